@@ -1,0 +1,90 @@
+namespace RemoteDrop.Engine;
+
+/// <summary>Runs the world's routines: resumes those whose wait is over, on frames and on physics steps.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = [];
+
+    internal RoutineScheduler(World world) => _world = world;
+
+    public int RunningCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _routines) if (r.IsRunning) n++;
+            return n;
+        }
+    }
+
+    internal Routine Start(Component owner, IEnumerator<Wait> steps)
+    {
+        var routine = new Routine(owner, steps);
+        if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            _world.Log.Warning($"Routine not started: '{owner.Name}' is inactive.");
+            routine.Stop();
+            return routine;
+        }
+        (owner.Routines ??= []).Add(routine);
+        _routines.Add(routine);
+        Run(routine);
+        return routine;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        var list = owner.Routines;
+        if (list is null) return;
+        for (int i = list.Count - 1; i >= 0; i--) list[i].Stop();
+    }
+
+    internal void ResumeFrame()
+    {
+        var time = _world.Time;
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.ReadyInFrame(time)) Run(r);
+        }
+        Compact();
+    }
+
+    internal void ResumePhysicsStep()
+    {
+        var time = _world.Time;
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.ReadyOnStep(time)) Run(r);
+        }
+    }
+
+    private void Run(Routine r)
+    {
+        if (!_world.CatchExceptions) { r.Advance(_world.Time); return; }
+        try
+        {
+            r.Advance(_world.Time);
+        }
+        catch (Exception e)
+        {
+            _world.Log.Error($"Routine of '{r.Owner.Name}' failed and was stopped: {e}");
+            r.Stop();
+        }
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < _routines.Count; read++)
+        {
+            var r = _routines[read];
+            if (r.IsRunning) _routines[write++] = r;
+        }
+        if (write < _routines.Count) _routines.RemoveRange(write, _routines.Count - write);
+    }
+}

@@ -1,0 +1,482 @@
+using System.Numerics;
+
+namespace RemoteDrop.Engine;
+
+/// <summary>Settings a world is created with.</summary>
+public sealed class WorldOptions
+{
+    public int Seed { get; init; } = 1;
+
+    public Log? Log { get; init; }
+
+    /// <summary>The persistent store; an in-memory one when none is given.</summary>
+    public KeyValueStore? Store { get; init; }
+
+    /// <summary>Catch exceptions of components and routines, log them and go on (the desktop game) instead of letting them escape (tests).</summary>
+    public bool CatchExceptions { get; init; }
+
+    public int ScreenWidth { get; init; } = 1080;
+
+    public int ScreenHeight { get; init; } = 2400;
+}
+
+/// <summary>The running game world: its objects, the frame loop, time, input, routines, services and the active scene.</summary>
+public sealed class World
+{
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Component> _components = [];
+    private readonly List<SceneObject> _pendingDestroy = [];
+    private readonly List<Component> _pendingAwake = [];
+    private readonly Dictionary<int, SceneDefinition> _scenes = [];
+    private readonly List<WorldSystem> _systems = [];
+    private int _batchDepth;
+    private bool _inFrame;
+    private int _pendingSceneLoad = -1;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? Log.Console();
+        Random = new RandomSource(options.Seed);
+        Store = options.Store ?? KeyValueStore.InMemory(Log);
+        CatchExceptions = options.CatchExceptions;
+        Screen = new ScreenSize(options.ScreenWidth, options.ScreenHeight);
+        Routines = new RoutineScheduler(this);
+        Physics = AddSystem(new PhysicsWorld(this));
+        Tweens = AddSystem(new TweenScheduler(this));
+    }
+
+    public FrameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public Log Log { get; }
+
+    public RandomSource Random { get; }
+
+    public KeyValueStore Store { get; }
+
+    public ResourceLibrary Resources { get; } = new();
+
+    public RoutineScheduler Routines { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public TweenScheduler Tweens { get; }
+
+    public ScreenSize Screen { get; }
+
+    public bool CatchExceptions { get; }
+
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    /// <summary>Scene loads so far, the first included.</summary>
+    public int SceneLoadCount { get; private set; }
+
+    /// <summary>Live objects, destroyed ones excluded once the frame that destroyed them ends.</summary>
+    public int ObjectCount => _objects.Count;
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Raised after a scene was (re)built.</summary>
+    public Event SceneLoaded { get; } = new();
+
+    public T AddSystem<T>(T system) where T : WorldSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : WorldSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    // ---- objects ----
+
+    /// <summary>Creates an empty active object at the root or under a parent.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        _objects.Add(o);
+        if (parent is not null) o.Transform.SetParent(parent, keepWorldPose: false);
+        return o;
+    }
+
+    /// <summary>Builds an object tree from a template; its components awake once the whole tree is built.</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        _batchDepth++;
+        SceneObject root;
+        try
+        {
+            root = template.Build(this);
+            if (parent is not null) root.Transform.SetParent(parent, keepWorldPose: false);
+        }
+        finally
+        {
+            EndBatch();
+        }
+        return root;
+    }
+
+    /// <summary>Builds an object tree from a template at a world pose.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        _batchDepth++;
+        SceneObject root;
+        try
+        {
+            root = template.Build(this);
+            if (parent is not null) root.Transform.SetParent(parent, keepWorldPose: false);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+        finally
+        {
+            EndBatch();
+        }
+        return root;
+    }
+
+    /// <summary>Defers awake and enable of components added until the returned scope ends, so builders can set values first.</summary>
+    public BuildScope BeginBuild()
+    {
+        _batchDepth++;
+        return new BuildScope(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        // Awake in creation order; a component added by another's awake is appended and handled in the same pass.
+        for (int i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Wake(c);
+        }
+        _pendingAwake.Clear();
+    }
+
+    /// <summary>Marks an object and its descendants for destruction at the end of the frame.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        MarkDestroyed(o);
+        _pendingDestroy.Add(o);
+        if (!_inFrame) FlushDestroys();
+    }
+
+    /// <summary>Keeps an object (a root) alive across scene reloads.</summary>
+    public void KeepAcrossReloads(SceneObject o)
+    {
+        if (o.Transform.Parent is not null) o.Transform.SetParent(null);
+        o.KeptAcrossReloads = true;
+    }
+
+    /// <summary>The first active component of a kind in the world, in creation order.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Appends every component of a kind in creation order.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) results.Add(t);
+        }
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        c.CreatedFrame = Time.FrameCount;
+        _components.Add(c);
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        if (_batchDepth > 0) _pendingAwake.Add(c);
+        else Wake(c);
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.Awoken) return;
+        c.Awoken = true;
+        Guard(c, static x => x.Awake());
+        if (c.IsActiveAndEnabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Guard(c, static x => x.OnEnable());
+        }
+    }
+
+    internal void ComponentBecameActive(Component c)
+    {
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        if (!c.Awoken)
+        {
+            if (_batchDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
+            else Wake(c);
+            return;
+        }
+        if (c.IsActiveAndEnabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Guard(c, static x => x.OnEnable());
+        }
+    }
+
+    internal void ComponentBecameInactive(Component c)
+    {
+        if (!c.SceneObject.ActiveInHierarchy) Routines.StopAll(c);
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Guard(c, static x => x.OnDisable());
+        }
+    }
+
+    private static void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        for (int i = 0; i < o.Transform.ChildCount; i++) MarkDestroyed(o.Transform.GetChild(i).SceneObject);
+    }
+
+    private void FlushDestroys()
+    {
+        for (int i = 0; i < _pendingDestroy.Count; i++)
+        {
+            var o = _pendingDestroy[i];
+            o.Transform.DetachForDestroy();
+            TearDown(o);
+        }
+        _pendingDestroy.Clear();
+        Compact();
+    }
+
+    private void TearDown(SceneObject o)
+    {
+        for (int i = 0; i < o.Transform.ChildCount; i++) TearDown(o.Transform.GetChild(i).SceneObject);
+        for (int i = 0; i < o.ComponentCount; i++)
+        {
+            var c = o.GetComponentAt(i);
+            Routines.StopAll(c);
+            if (c.EnabledCalled)
+            {
+                c.EnabledCalled = false;
+                Guard(c, static x => x.OnDisable());
+            }
+            if (c.Awoken) Guard(c, static x => x.OnDestroy());
+        }
+    }
+
+    private void Compact()
+    {
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _components.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    // ---- scenes ----
+
+    public void RegisterScene(SceneDefinition scene) => _scenes[scene.BuildIndex] = scene;
+
+    /// <summary>Loads a scene by build index: at once outside a frame, at the end of the frame inside one.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!_scenes.ContainsKey(buildIndex)) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene with build index {buildIndex}.");
+        if (_inFrame) _pendingSceneLoad = buildIndex;
+        else DoLoadScene(buildIndex);
+    }
+
+    /// <summary>Reloads the active scene at the end of the frame; kept objects live on.</summary>
+    public void ReloadScene() => LoadScene(ActiveSceneIndex);
+
+    private void DoLoadScene(int buildIndex)
+    {
+        foreach (var s in _systems) s.SceneUnloading();
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.Transform.Parent is null && !o.KeptAcrossReloads && !o.IsDestroyed)
+            {
+                MarkDestroyed(o);
+                _pendingDestroy.Add(o);
+            }
+        }
+        FlushDestroys();
+        ActiveSceneIndex = buildIndex;
+        SceneLoadCount++;
+        _batchDepth++;
+        try
+        {
+            _scenes[buildIndex].Build(this);
+        }
+        finally
+        {
+            EndBatch();
+        }
+        SceneLoaded.Invoke();
+    }
+
+    // ---- frame loop ----
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> (clamped to <see cref="FrameTime.MaximumDeltaTime"/>).</summary>
+    /// <remarks>
+    /// The order inside one frame:
+    /// 1. time: the real delta is clamped, scaled by the time scale and added to the physics accumulator;
+    /// 2. fixed steps of <see cref="FrameTime.FixedDeltaTime"/> while the accumulator holds one (none at time scale 0):
+    ///    components' fixed updates, then the systems' step work (bodies moved, triggers reported, physics-step tweens),
+    ///    then routines waiting for a physics step;
+    /// 3. input latched, then the systems' input work (pointer-down on screen elements);
+    /// 4. starts of components created before this frame;
+    /// 5. updates;
+    /// 6. routine resumptions;
+    /// 7. the systems' frame work (tweens);
+    /// 8. late updates;
+    /// 9. the systems' late work (camera rig);
+    /// 10. end of frame: destroyed objects torn down, then a pending scene load or reload.
+    /// </remarks>
+    public void Frame(float realDeltaSeconds)
+    {
+        if (_inFrame) throw new InvalidOperationException("Frame is not reentrant.");
+        _inFrame = true;
+        try
+        {
+            RunFrame(realDeltaSeconds);
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
+    private void RunFrame(float realDelta)
+    {
+        var time = Time;
+        if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
+        if (realDelta > time.MaximumDeltaTime) realDelta = time.MaximumDeltaTime;
+        time.FrameCount++;
+        time.UnscaledDeltaTime = realDelta;
+        float scaled = realDelta * time.TimeScale;
+        time.RealTime += realDelta;
+        time.Time += scaled;
+        time.Accumulator += scaled;
+
+        float step = time.FixedDeltaTime;
+        // A tiny tolerance so that 0.02 s added as 1/60 s frames gives steps where they belong.
+        while (time.Accumulator >= step - 1e-7)
+        {
+            time.Accumulator -= step;
+            time.FixedStepCount++;
+            time.InFixedStep = true;
+            time.DeltaTime = step;
+            RunFixedUpdates();
+            for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(step);
+            Routines.ResumePhysicsStep();
+            time.InFixedStep = false;
+        }
+        if (time.Accumulator < 0) time.Accumulator = 0;
+        time.DeltaTime = scaled;
+
+        Input.Latch();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
+
+        RunStarts();
+        RunUpdates(late: false);
+        Routines.ResumeFrame();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Update();
+        RunUpdates(late: true);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].LateUpdate();
+
+        if (_pendingDestroy.Count > 0) FlushDestroys();
+        if (_pendingSceneLoad >= 0)
+        {
+            int index = _pendingSceneLoad;
+            _pendingSceneLoad = -1;
+            DoLoadScene(index);
+        }
+    }
+
+    private void RunFixedUpdates()
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.FixedUpdate());
+        }
+    }
+
+    private void RunStarts()
+    {
+        int frame = Time.FrameCount;
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.Started && c.CreatedFrame < frame && c.Awoken && c.IsActiveAndEnabled)
+            {
+                c.Started = true;
+                Guard(c, static x => x.Start());
+            }
+        }
+    }
+
+    private void RunUpdates(bool late)
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            if (late) Guard(c, static x => x.LateUpdate());
+            else Guard(c, static x => x.Update());
+        }
+    }
+
+    private void Guard(Component c, Action<Component> hook)
+    {
+        if (!CatchExceptions) { hook(c); return; }
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"'{c.Name}' ({c.GetType().Name}) failed: {e}");
+        }
+    }
+
+    /// <summary>Ends a deferred-awake build started with <see cref="BeginBuild"/>.</summary>
+    public readonly struct BuildScope(World world) : IDisposable
+    {
+        public void Dispose() => world.EndBatch();
+    }
+}
+
+/// <summary>The size of the screen in pixels; never reported below 1×1 so nothing divides by zero.</summary>
+public sealed class ScreenSize(int width, int height)
+{
+    private int _width = Math.Max(1, width);
+    private int _height = Math.Max(1, height);
+
+    public int Width => _width;
+
+    public int Height => _height;
+
+    /// <summary>True while the window is minimised or 0×0; the last real size is kept for maths.</summary>
+    public bool IsMinimised { get; private set; }
+
+    public void Resize(int width, int height)
+    {
+        IsMinimised = width <= 0 || height <= 0;
+        if (IsMinimised) return;
+        _width = width;
+        _height = height;
+    }
+}
