@@ -1,1 +1,3 @@
-return 0;
+using RemoteDrop.Desktop;
+
+return DesktopProgram.Run(args);

@@ -1,6 +1,376 @@
+using System.Runtime.InteropServices;
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+
 namespace RemoteDrop.Engine;
 
 /// <summary>Colliders, bodies and queries of the world; bodies move and triggers are reported on the fixed step.</summary>
-public sealed class PhysicsWorld(World world) : WorldSystem(world)
+/// <remarks>
+/// Queries see every pose change at once: the world's transform change counter tells when shapes must be rebuilt,
+/// so a run of queries between two moves costs only the tree walk. Results are exact and in a fixed order
+/// (colliders in creation order); no query allocates.
+/// Trigger contacts are kept here, not by a solver: after the bodies move on each fixed step every pair of
+/// overlapping colliders where one is a trigger and at least one belongs to a body is found, and the pairs that
+/// began or ended since the last step are reported to every component of both objects, leaves before enters.
+/// A collider switched off, deactivated or destroyed is reported as leaving at once.
+/// </remarks>
+public sealed class PhysicsWorld : WorldSystem
 {
+    private readonly DynamicTree _tree = new(static (_, _) => true);
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
+    private List<ContactPair> _inside = new(64);
+    private List<ContactPair> _next = new(64);
+    private readonly List<ContactPair> _events = new(64);
+    private readonly List<Collider> _scratch = new(64);
+    private int[] _stack = new int[128];
+    private long _syncedChanges = -1;
+    private bool _dirty = true;
+
+    public PhysicsWorld(World world) : base(world)
+    {
+    }
+
+    /// <summary>Acceleration of bodies with <see cref="Rigidbody.UseGravity"/>, world units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether ray casts and overlap queries find trigger colliders too (on by default).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Colliders taking part now.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Trigger contacts currently inside (pairs reported as entered and not yet as left).</summary>
+    public int ContactCount => _inside.Count;
+
+    // ---- queries ----
+
+    /// <summary>The nearest collider on a layer of the mask hit by a ray within a length; a collider the ray starts in is not hit.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, LayerMask mask)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len) || !IsFinite(origin) || !(maxDistance > 0f)) return false;
+        var dir = direction / len;
+        Sync();
+        QueryRay(origin, dir, maxDistance);
+        Collider? best = null;
+        float bestDistance = float.PositiveInfinity;
+        Vector3 bestNormal = default;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = ((ColliderProxy)_candidates[i]).Collider;
+            if (!Accepts(c, mask)) continue;
+            if (!ShapeMath.RayCast(in c.Shape, origin, dir, maxDistance, out float d, out var n)) continue;
+            if (d < bestDistance || d == bestDistance && best is not null && c.Order < best.Order)
+            {
+                best = c;
+                bestDistance = d;
+                bestNormal = n;
+            }
+        }
+        if (best is null) return false;
+        hit = new RaycastHit { Point = origin + dir * bestDistance, Normal = bestNormal, Distance = bestDistance, Collider = best };
+        return true;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
+        Raycast(origin, direction, out hit, maxDistance, LayerMask.Everything);
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, LayerMask mask) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, mask);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask) =>
+        Raycast(origin, direction, out _, maxDistance, mask);
+
+    /// <summary>Fills the caller's list (cleared first) with the colliders on a layer of the mask that touch a sphere, in creation order.</summary>
+    public int OverlapSphere(Vector3 center, float radius, LayerMask mask, List<Collider> results)
+    {
+        results.Clear();
+        if (!(radius >= 0f) || !float.IsFinite(radius) || !IsFinite(center)) return 0;
+        Sync();
+        _candidates.Clear();
+        var sink = new CandidateSink(_candidates);
+        var box = new JBoundingBox(ShapeMath.ToJ(center - new Vector3(radius)), ShapeMath.ToJ(center + new Vector3(radius)));
+        _tree.Query(ref sink, in box);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = ((ColliderProxy)_candidates[i]).Collider;
+            if (Accepts(c, mask) && ShapeMath.OverlapsSphere(in c.Shape, center, radius)) results.Add(c);
+        }
+        if (results.Count > 1) CollectionsMarshal.AsSpan(results).Sort(ByCreation);
+        return results.Count;
+    }
+
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results) =>
+        OverlapSphere(center, radius, LayerMask.Everything, results);
+
+    /// <summary>Whether any collider on a layer of the mask touches a sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, LayerMask mask) =>
+        OverlapSphere(center, radius, mask, _scratch) > 0;
+
+    // Walks the tree's boxes along the ray, cut at the length, with a reused stack.
+    private void QueryRay(Vector3 origin, Vector3 dir, float maxDistance)
+    {
+        _candidates.Clear();
+        int root = _tree.Root;
+        if (root == DynamicTree.NullNode) return;
+        var nodes = _tree.Nodes;
+        int sp = 0;
+        _stack[sp++] = root;
+        while (sp > 0)
+        {
+            int index = _stack[--sp];
+            ref readonly var node = ref nodes[index];
+            if (!RayTouchesBox(in node.ExpandedBox, origin, dir, maxDistance)) continue;
+            if (node.IsLeaf)
+            {
+                _candidates.Add(node.Proxy!);
+                continue;
+            }
+            if (sp + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+            _stack[sp++] = node.Left;
+            _stack[sp++] = node.Right;
+        }
+    }
+
+    private static bool RayTouchesBox(in TreeBox box, Vector3 o, Vector3 d, float max)
+    {
+        float tMin = 0f, tMax = max;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oi = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float di = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z;
+            float hi = axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z;
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < lo || oi > hi) return false;
+                continue;
+            }
+            float inv = 1f / di;
+            float t1 = (lo - oi) * inv;
+            float t2 = (hi - oi) * inv;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tMin) tMin = t1;
+            if (t2 < tMax) tMax = t2;
+            if (tMin > tMax) return false;
+        }
+        return true;
+    }
+
+    private bool Accepts(Collider c, LayerMask mask) =>
+        mask.Contains(c.SceneObject.Layer) && (QueriesHitTriggers || !c.IsTrigger);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.Proxy is not null && _colliders.Contains(c)) return;
+        c.Proxy ??= new ColliderProxy(c);
+        c.BuildShape(ref c.Shape);
+        c.Shape.UpdateBounds();
+        c.Proxy.WorldBoundingBox = TreeBox(in c.Shape);
+        _tree.AddProxy(c.Proxy, active: false);
+        _colliders.Add(c);
+        _dirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        int index = _colliders.IndexOf(c);
+        if (index < 0) return;
+        _colliders.RemoveAt(index);
+        _tree.RemoveProxy(c.Proxy!);
+        _dirty = true;
+        // Report every contact of the collider as left; a listener may switch off more colliders meanwhile.
+        while (true)
+        {
+            int p = FindPairOf(c);
+            if (p < 0) break;
+            var pair = _inside[p];
+            _inside.RemoveAt(p);
+            Notify(pair, enter: false);
+        }
+    }
+
+    internal void AddBody(Rigidbody body)
+    {
+        if (!_bodies.Contains(body)) _bodies.Add(body);
+        _dirty = true;
+    }
+
+    internal void RemoveBody(Rigidbody body)
+    {
+        _bodies.Remove(body);
+        _dirty = true;
+    }
+
+    internal void MarkDirty() => _dirty = true;
+
+    /// <summary>Rebuilds world shapes and tree boxes if any pose or shape changed since the last sync.</summary>
+    internal void Sync()
+    {
+        long changes = World.TransformChanges;
+        if (!_dirty && changes == _syncedChanges) return;
+        _dirty = false;
+        _syncedChanges = changes;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var body = c.AttachedBody;
+            c.Body = body is not null && _bodies.Contains(body) ? body : null;
+            var oldMin = c.Shape.Min;
+            var oldMax = c.Shape.Max;
+            c.BuildShape(ref c.Shape);
+            c.Shape.UpdateBounds();
+            if (c.Shape.Min != oldMin || c.Shape.Max != oldMax)
+            {
+                c.Proxy!.WorldBoundingBox = TreeBox(in c.Shape);
+                _tree.Update(c.Proxy);
+            }
+        }
+    }
+
+    private static JBoundingBox TreeBox(in WorldShape s)
+    {
+        // A shape with a broken pose (NaN) is parked far away, where no query reaches.
+        if (!IsFinite(s.Min) || !IsFinite(s.Max)) return new JBoundingBox(new JVector(1e9f), new JVector(1e9f));
+        return new JBoundingBox(ShapeMath.ToJ(s.Min), ShapeMath.ToJ(s.Max));
+    }
+
+    // ---- fixed step ----
+
+    protected internal override void FixedStep(float step)
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Step(step, Gravity);
+        Sync();
+        FindContacts();
+        _events.Clear();
+        // Leaves first, then enters, each in pair order.
+        Diff(_inside, _next, _events);
+        int leaves = _events.Count;
+        Diff(_next, _inside, _events);
+        (_inside, _next) = (_next, _inside);
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            bool enter = i >= leaves;
+            // A listener may have switched a collider off meanwhile; its contacts were already reported as left.
+            if (enter && _inside.BinarySearch(e, PairOrder.Instance) < 0) continue;
+            Notify(e, enter);
+        }
+        _events.Clear();
+    }
+
+    private void FindContacts()
+    {
+        _next.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Body is null) continue;
+            _candidates.Clear();
+            var sink = new CandidateSink(_candidates);
+            var box = new JBoundingBox(ShapeMath.ToJ(c.Shape.Min), ShapeMath.ToJ(c.Shape.Max));
+            _tree.Query(ref sink, in box);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                var o = ((ColliderProxy)_candidates[k]).Collider;
+                if (o == c || !(c.IsTrigger || o.IsTrigger) || o.Body == c.Body) continue;
+                if (!ShapeMath.Overlaps(in c.Shape, in o.Shape)) continue;
+                _next.Add(c.Order < o.Order ? new ContactPair(c, o) : new ContactPair(o, c));
+            }
+        }
+        if (_next.Count > 1) CollectionsMarshal.AsSpan(_next).Sort(ByPair);
+        // Two bodies find their pair twice.
+        int w = 0;
+        for (int r = 0; r < _next.Count; r++)
+        {
+            if (w > 0 && PairOrder.Instance.Compare(_next[w - 1], _next[r]) == 0) continue;
+            _next[w++] = _next[r];
+        }
+        if (w < _next.Count) _next.RemoveRange(w, _next.Count - w);
+    }
+
+    // Appends the pairs of a that are not in b (both sorted).
+    private static void Diff(List<ContactPair> a, List<ContactPair> b, List<ContactPair> into)
+    {
+        int j = 0;
+        for (int i = 0; i < a.Count; i++)
+        {
+            while (j < b.Count && PairOrder.Instance.Compare(b[j], a[i]) < 0) j++;
+            if (j < b.Count && PairOrder.Instance.Compare(b[j], a[i]) == 0) continue;
+            into.Add(a[i]);
+        }
+    }
+
+    private int FindPairOf(Collider c)
+    {
+        for (int i = 0; i < _inside.Count; i++)
+        {
+            if (_inside[i].A == c || _inside[i].B == c) return i;
+        }
+        return -1;
+    }
+
+    private void Notify(ContactPair pair, bool enter)
+    {
+        Deliver(pair.A, pair.B, enter);
+        Deliver(pair.B, pair.A, enter);
+    }
+
+    // Every component of the collider's object hears of the other collider; a destroyed object hears nothing.
+    private void Deliver(Collider self, Collider other, bool enter)
+    {
+        if (self.IsDestroyed) return;
+        var obj = self.SceneObject;
+        for (int i = 0; i < obj.ComponentCount; i++)
+        {
+            var comp = obj.GetComponentAt(i);
+            if (comp.IsDestroyed) continue;
+            if (!World.CatchExceptions)
+            {
+                if (enter) comp.OnTriggerEnter(other);
+                else comp.OnTriggerExit(other);
+                continue;
+            }
+            try
+            {
+                if (enter) comp.OnTriggerEnter(other);
+                else comp.OnTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                World.Log.Error($"'{comp.Name}' ({comp.GetType().Name}) failed in a trigger notification: {e}");
+            }
+        }
+    }
+
+    internal readonly record struct ContactPair(Collider A, Collider B);
+
+    // Cached delegates: sorting a span with them allocates nothing.
+    private static readonly Comparison<Collider> ByCreation = static (x, y) => x.Order.CompareTo(y.Order);
+    private static readonly Comparison<ContactPair> ByPair = PairOrder.Instance.Compare;
+
+    private sealed class PairOrder : IComparer<ContactPair>
+    {
+        public static readonly PairOrder Instance = new();
+
+        public int Compare(ContactPair x, ContactPair y)
+        {
+            int c = x.A.Order.CompareTo(y.A.Order);
+            return c != 0 ? c : x.B.Order.CompareTo(y.B.Order);
+        }
+    }
+
+    private struct CandidateSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public readonly void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
 }

@@ -38,7 +38,10 @@ public sealed class Routine
         while (IsRunning)
         {
             var top = _stack[^1];
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // The step itself may have stopped the routine (its owner deactivated or destroyed, or Stop called).
+            if (!IsRunning) return;
+            if (!more)
             {
                 top.Dispose();
                 _stack.RemoveAt(_stack.Count - 1);

@@ -47,7 +47,10 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsRunning && r.ReadyInFrame(time)) Run(r);
+            if (!r.IsRunning) continue;
+            // An owner destroyed earlier this frame is torn down at its end; its routines never step again.
+            if (r.Owner.IsDestroyed) { r.Stop(); continue; }
+            if (r.ReadyInFrame(time)) Run(r);
         }
         Compact();
     }
@@ -59,7 +62,9 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsRunning && r.ReadyOnStep(time)) Run(r);
+            if (!r.IsRunning) continue;
+            if (r.Owner.IsDestroyed) { r.Stop(); continue; }
+            if (r.ReadyOnStep(time)) Run(r);
         }
     }
 

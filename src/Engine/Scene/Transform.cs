@@ -9,6 +9,7 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private int _version;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -21,7 +22,15 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Bumped on every change of this transform's local pose or parent; renderers use it to skip unchanged work.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get => _version;
+        private set
+        {
+            _version = value;
+            SceneObject.World.TransformChanges++;
+        }
+    }
 
     public Vector3 LocalPosition
     {

@@ -31,6 +31,7 @@ public sealed class World
     private readonly List<WorldSystem> _systems = [];
     private int _batchDepth;
     private bool _inFrame;
+    private bool _flushingDestroys;
     private int _pendingSceneLoad = -1;
 
     public World(WorldOptions? options = null)
@@ -44,6 +45,11 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         Physics = AddSystem(new PhysicsWorld(this));
         Tweens = AddSystem(new TweenScheduler(this));
+        Animators = AddSystem(new AnimatorSystem(this));
+        Audio = AddSystem(new SoundCues(this));
+        Feedback = AddSystem(new FeedbackPlayer(this));
+        Ui = AddSystem(new ScreenElements(this));
+        Cameras = AddSystem(new CameraRig(this));
     }
 
     public FrameTime Time { get; } = new();
@@ -64,7 +70,28 @@ public sealed class World
 
     public TweenScheduler Tweens { get; }
 
+    /// <summary>Evaluates animators once a frame.</summary>
+    public AnimatorSystem Animators { get; }
+
+    /// <summary>Named sound cues; the front end plays them.</summary>
+    public SoundCues Audio { get; }
+
+    /// <summary>Plays feedback recipes; holds the camera shake and screen flash.</summary>
+    public FeedbackPlayer Feedback { get; }
+
+    /// <summary>Canvases and screen elements: hit-testing and pointer delivery.</summary>
+    public ScreenElements Ui { get; }
+
+    /// <summary>The main camera and the virtual-camera rig.</summary>
+    public CameraRig Cameras { get; }
+
     public ScreenSize Screen { get; }
+
+    /// <summary>Counts every change of any transform's local pose or parent; physics rebuilds shapes only when it moved.</summary>
+    internal long TransformChanges;
+
+    /// <summary>Light, ambient, fog and background the front end draws the world with.</summary>
+    public RenderSettings Rendering { get; } = new();
 
     public bool CatchExceptions { get; }
 
@@ -248,6 +275,21 @@ public sealed class World
     }
 
     private void FlushDestroys()
+    {
+        // An OnDestroy that destroys another object outside a frame lands here again; the running pass takes it.
+        if (_flushingDestroys) return;
+        _flushingDestroys = true;
+        try
+        {
+            FlushPendingDestroys();
+        }
+        finally
+        {
+            _flushingDestroys = false;
+        }
+    }
+
+    private void FlushPendingDestroys()
     {
         for (int i = 0; i < _pendingDestroy.Count; i++)
         {

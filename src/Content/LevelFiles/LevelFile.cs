@@ -1,0 +1,182 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Json.Schema;
+
+namespace RemoteDrop.Content;
+
+/// <summary>Reads a level file: checks it against the level schema and our own rules, and gives the level or the problems found.</summary>
+public static class LevelFile
+{
+    public const string SchemaResource = "Levels/level.schema.json";
+
+    // The player's reach as the enemies see it; an enemy placed nearer than this loses the level as it sets off.
+    internal const float MIN_ENEMY_DISTANCE = 2f;
+
+    private static readonly Lazy<JsonSchema> Schema = new(() => JsonSchema.FromText(ReadResource(SchemaResource)!));
+
+    /// <summary>The outcome of reading one file: the level when it is sound, and every problem found.</summary>
+    public sealed record Result(LevelData? Level, IReadOnlyList<LevelProblem> Problems)
+    {
+        public bool IsValid => Level is not null && Problems.Count == 0;
+    }
+
+    /// <summary>Reads and checks a level file; <paramref name="enemyKinds"/> are the kinds that can be placed (null: not checked).</summary>
+    public static Result Read(string fileName, string text, IReadOnlyCollection<string>? enemyKinds = null)
+    {
+        var problems = new List<LevelProblem>();
+        byte[] bytes = JsonLines.Bytes(text);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            int line = (int)(e.LineNumber ?? -1) + 1;
+            problems.Add(new LevelProblem(fileName, line, "not valid JSON: " + FirstSentence(e.Message)));
+            return new Result(null, problems);
+        }
+
+        using (document)
+        {
+            var lines = JsonLines.Of(bytes);
+            CheckSchema(fileName, document.RootElement, lines, problems);
+            if (problems.Count > 0) return new Result(null, problems);
+
+            var level = ReadLevel(fileName, document.RootElement);
+            CheckRules(level, lines, enemyKinds, problems);
+            return new Result(problems.Count == 0 ? level : null, problems);
+        }
+    }
+
+    private static void CheckSchema(string fileName, JsonElement root, JsonLines lines, List<LevelProblem> problems)
+    {
+        var results = Schema.Value.Evaluate(root, new EvaluationOptions { OutputFormat = OutputFormat.List });
+        if (results.IsValid) return;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var detail in results.Details ?? [])
+        {
+            if (detail.IsValid || detail.Errors is null) continue;
+            string pointer = detail.InstanceLocation.ToString();
+            foreach (var (keyword, message) in detail.Errors)
+            {
+                string text = keyword == "false"
+                    ? $"unknown property \"{LastSegment(pointer)}\""
+                    : $"{Where(pointer)}: {message}";
+                if (!seen.Add(pointer + "|" + text)) continue;
+                problems.Add(new LevelProblem(fileName, lines.LineOf(pointer), text));
+            }
+        }
+        if (problems.Count == 0) problems.Add(new LevelProblem(fileName, 1, "does not match the level schema"));
+        problems.Sort(static (a, b) => a.Line.CompareTo(b.Line));
+    }
+
+    private static void CheckRules(LevelData level, JsonLines lines, IReadOnlyCollection<string>? enemyKinds, List<LevelProblem> problems)
+    {
+        for (int r = 0; r < level.Rooms.Count; r++)
+        {
+            var room = level.Rooms[r];
+            string roomPointer = $"/rooms/{r}";
+            if (room.Enemies.Count == 0)
+            {
+                // Nothing could die in it, so it would never be completed.
+                problems.Add(new LevelProblem(level.FileName, lines.LineOf(roomPointer + "/enemies"), $"room {r} has no enemy"));
+            }
+            for (int e = 0; e < room.Enemies.Count; e++)
+            {
+                var enemy = room.Enemies[e];
+                string pointer = $"{roomPointer}/enemies/{e}";
+                var p = enemy.Position;
+                float halfWidth = room.Size.X / 2f;
+                if (p.X < -halfWidth || p.X > halfWidth || p.Z < -RoomLayout.BEHIND_PLAYER || p.Z > room.Size.Y - RoomLayout.BEHIND_PLAYER)
+                {
+                    problems.Add(new LevelProblem(level.FileName, lines.LineOf(pointer + "/position"), $"room {r} enemy {e} stands outside the room's floor"));
+                }
+                if (new Vector2(p.X, p.Z).Length() <= MIN_ENEMY_DISTANCE)
+                {
+                    problems.Add(new LevelProblem(level.FileName, lines.LineOf(pointer + "/position"),
+                        $"room {r} enemy {e} stands within {MIN_ENEMY_DISTANCE} units of the player and would win at once"));
+                }
+                if (enemyKinds is not null && !enemyKinds.Contains(enemy.Kind))
+                {
+                    problems.Add(new LevelProblem(level.FileName, lines.LineOf(pointer), $"room {r} enemy {e} is of unknown kind \"{enemy.Kind}\""));
+                }
+            }
+        }
+    }
+
+    private static LevelData ReadLevel(string fileName, JsonElement root)
+    {
+        var rooms = new List<RoomData>();
+        foreach (var room in root.GetProperty("rooms").EnumerateArray())
+        {
+            var enemies = new List<EnemySpawn>();
+            foreach (var enemy in room.GetProperty("enemies").EnumerateArray())
+            {
+                enemies.Add(new EnemySpawn(
+                    enemy.TryGetProperty("kind", out var kind) ? kind.GetString()! : EnemyKinds.DefaultKind,
+                    Vector(enemy.GetProperty("position")),
+                    enemy.TryGetProperty("facing", out var facing) ? facing.GetSingle() : 180f,
+                    enemy.GetProperty("speed").GetSingle()));
+            }
+            var arrive = room.GetProperty("arrive");
+            var via = new List<Vector3>();
+            if (arrive.TryGetProperty("via", out var points))
+            {
+                foreach (var point in points.EnumerateArray()) via.Add(Vector(point));
+            }
+            var size = room.GetProperty("size");
+            rooms.Add(new RoomData(
+                room.TryGetProperty("name", out var name) ? name.GetString()! : $"Room{rooms.Count}",
+                Vector(room.GetProperty("position")),
+                new Vector2(size[0].GetSingle(), size[1].GetSingle()),
+                enemies,
+                new RoomMove(arrive.GetProperty("duration").GetSingle(), via)));
+        }
+        return new LevelData(
+            fileName,
+            root.GetProperty("lethalShots").GetInt32(),
+            root.GetProperty("randomButton").GetBoolean(),
+            root.GetProperty("decreaseButton").GetBoolean(),
+            Vector(root.GetProperty("start")),
+            rooms);
+    }
+
+    private static Vector3 Vector(JsonElement a) => new(a[0].GetSingle(), a[1].GetSingle(), a[2].GetSingle());
+
+    private static string Where(string pointer) => pointer.Length == 0 ? "level" : pointer;
+
+    private static string LastSegment(string pointer) => pointer[(pointer.LastIndexOf('/') + 1)..].Replace("~1", "/").Replace("~0", "~");
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" LineNumber", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+    }
+
+    /// <summary>The text of a file shipped inside this assembly, or null.</summary>
+    internal static string? ReadResource(string name)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name);
+        if (stream is null) return null;
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>The names of the shipped level files, "Level1.json" first, in level-number order.</summary>
+    internal static List<(int Number, string Name)> ShippedLevels()
+    {
+        var levels = new List<(int, string)>();
+        foreach (string resource in Assembly.GetExecutingAssembly().GetManifestResourceNames())
+        {
+            const string prefix = "Levels/Level";
+            if (!resource.StartsWith(prefix, StringComparison.Ordinal) || !resource.EndsWith(".json", StringComparison.Ordinal)) continue;
+            string digits = resource[prefix.Length..^".json".Length];
+            if (int.TryParse(digits, System.Globalization.NumberStyles.None, null, out int n) && n > 0 && n.ToString() == digits)
+                levels.Add((n, resource["Levels/".Length..]));
+        }
+        levels.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
+        return levels;
+    }
+}

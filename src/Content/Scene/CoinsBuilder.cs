@@ -1,0 +1,43 @@
+using System.Numerics;
+using RemoteDrop.Engine;
+using RemoteDrop.Game;
+
+namespace RemoteDrop.Content;
+
+/// <summary>The coin a killed enemy drops: a gold disc facing along its forward axis, with a short trail.</summary>
+internal static class CoinsBuilder
+{
+    public const float CoinDiameter = 0.55f;
+
+    private static readonly Material Gold = new("CoinGold", Color.FromHex("#FFC531"));
+    private static readonly Material GoldRim = new("CoinRim", Color.FromHex("#D99310"));
+
+    public static readonly Template Coin = new("EnemyCoin", Build);
+
+    private static SceneObject Build(World world)
+    {
+        var coin = world.CreateObject("EnemyCoin");
+        coin.AddComponent<EnemyCoin>();
+        var trail = coin.AddComponent<Trail>();
+        trail.Width = 0.12f;
+        trail.Time = 0.3f;
+        trail.Color = new Color(1f, 0.85f, 0.3f, 0.8f);
+
+        // The cylinder stands along y; turned a quarter about x its flat faces look along the coin's forward axis.
+        var rim = world.CreateObject("Rim", coin.Transform);
+        rim.Transform.LocalRotation = WorldMath.Euler(90f, 0f, 0f);
+        var rimRenderer = rim.AddComponent<MeshRenderer>();
+        rimRenderer.Shape = MeshShape.Cylinder;
+        rimRenderer.Size = new Vector3(CoinDiameter, 0.08f, CoinDiameter);
+        rimRenderer.Material = GoldRim;
+        rimRenderer.CastsBlobShadow = true;
+
+        var face = world.CreateObject("Face", coin.Transform);
+        face.Transform.LocalRotation = WorldMath.Euler(90f, 0f, 0f);
+        var faceRenderer = face.AddComponent<MeshRenderer>();
+        faceRenderer.Shape = MeshShape.Cylinder;
+        faceRenderer.Size = new Vector3(CoinDiameter * 0.8f, 0.1f, CoinDiameter * 0.8f);
+        faceRenderer.Material = Gold;
+        return coin;
+    }
+}

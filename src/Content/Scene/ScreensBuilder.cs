@@ -1,0 +1,223 @@
+using System.Numerics;
+using RemoteDrop.Engine;
+using RemoteDrop.Game;
+using static RemoteDrop.Content.UiElements;
+
+namespace RemoteDrop.Content;
+
+/// <summary>Builds the screen canvas (1080 x 2400 portrait reference): the four screens, the wallet and the coin holder, wired into a UI.</summary>
+internal static class ScreensBuilder
+{
+    public const string CanvasName = "Canvas";
+
+    // Pictures of the three remote skins: body colour and button colours.
+    private static readonly (string Name, Color Body, Color Buttons)[] Skins =
+    [
+        ("Classic", Color.FromHex("#3B4163"), Color.FromHex("#FF5A4E")),
+        ("Ocean", Color.FromHex("#2F7DE1"), Color.FromHex("#FFE066")),
+        ("Gold", Color.FromHex("#E7A91A"), Color.FromHex("#FFFFFF")),
+    ];
+
+    /// <summary>The canvas with its UI; the caller lists the UI among the initialised objects.</summary>
+    public static UI Build(World world)
+    {
+        var canvasObject = world.CreateObject(CanvasName);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080f, 2400f);
+        // Height decides the scale: a 9:20 phone and a wide desktop window both keep the whole column visible.
+        canvas.MatchWidthOrHeight = 1f;
+        canvas.SortOrder = 0;
+        var root = canvasObject.Transform;
+
+        var start = BuildStartScreen(world, root);
+        var game = BuildGameScreen(world, root);
+        var win = BuildWinScreen(world, root);
+        var lose = BuildLoseScreen(world, root);
+        var hud = Full(world, "Hud", root);
+        var wallet = BuildWallet(world, hud.Transform, out var coinIcon);
+        game._wallet = wallet;
+
+        var ui = canvasObject.AddComponent<UI>();
+        ui.Wallet = wallet;
+        ui.StartScreen = start;
+        ui.GameScreen = game;
+        ui.WinScreen = win;
+        ui.LoseScreen = lose;
+        ui.CoinHolder = BuildCoinHolder(world, coinIcon);
+        return ui;
+    }
+
+    private static StartScreen BuildStartScreen(World world, Transform parent)
+    {
+        var rect = Full(world, "StartScreen", parent);
+        var screen = rect.SceneObject.AddComponent<StartScreen>();
+        // The whole screen is the touch area; the picture stays clear so the level shows through.
+        Paint(rect, UiPalette.Clear, catchesPointer: true);
+        screen._touchDownButton = rect.SceneObject.AddComponent<TouchDownButton>();
+
+        var t = rect.Transform;
+        Text(world, "TitleShadow", t, Top, new Vector2(6f, -426f), new Vector2(1000f, 200f), "REMOTE DROP", 150f, new Color(0f, 0f, 0f, 0.35f));
+        Text(world, "Title", t, Top, new Vector2(0f, -420f), new Vector2(1000f, 200f), "REMOTE DROP", 150f, UiPalette.White);
+        var tag = Panel(world, "Tagline", t, Top, new Vector2(0f, -640f), new Vector2(620f, 90f), UiPalette.Shade, 45f);
+        Write(Full(world, "Text", tag.Transform), "Drop it on them!", 50f, UiPalette.Gold);
+
+        Icon(world, "Hand", t, Bottom, new Vector2(60f, 560f), 220f, "hand", UiPalette.White);
+        var pill = Panel(world, "TapPill", t, Bottom, new Vector2(0f, 360f), new Vector2(720f, 160f), UiPalette.DeepShade, 80f);
+        Write(Full(world, "Text", pill.Transform), "TAP TO PLAY", 76f, UiPalette.White);
+        return screen;
+    }
+
+    private static GameScreen BuildGameScreen(World world, Transform parent)
+    {
+        var rect = Full(world, "GameScreen", parent);
+        var screen = rect.SceneObject.AddComponent<GameScreen>();
+        var t = rect.Transform;
+
+        var pill = Panel(world, "LevelPill", t, Top, new Vector2(0f, -64f), new Vector2(320f, 116f), UiPalette.DeepShade, 58f);
+        screen._levelLabel = Write(Full(world, "LevelLabel", pill.Transform), "Lvl 1", 66f, UiPalette.White);
+
+        var back = Panel(world, "ProgressBack", t, Top, new Vector2(0f, -212f), new Vector2(640f, 52f), UiPalette.BarBack, 26f);
+        var fill = Rect(world, "ProgressFill", back.Transform, Centre, Vector2.Zero, new Vector2(616f, 30f));
+        var bar = Paint(fill, UiPalette.BarFill, 15f);
+        bar.FillMethod = ImageFillMethod.Horizontal;
+        bar.FillOrigin = 0;
+        bar.FillAmount = 0f;
+        screen._progressBar = bar;
+        return screen;
+    }
+
+    private static WinScreen BuildWinScreen(World world, Transform parent)
+    {
+        var rect = Full(world, "WinScreen", parent);
+        var screen = rect.SceneObject.AddComponent<WinScreen>();
+        Paint(rect, UiPalette.Shade);
+        var t = rect.Transform;
+
+        Panel(world, "CardEdge", t, Centre, new Vector2(0f, 80f), new Vector2(900f, 1200f), UiPalette.CardEdge, 70f);
+        var card = Panel(world, "Card", t, Centre, new Vector2(0f, 80f), new Vector2(872f, 1172f), UiPalette.Card, 60f).Transform;
+
+        var ribbon = Panel(world, "Ribbon", t, Centre, new Vector2(0f, 690f), new Vector2(940f, 190f), UiPalette.Orange, 50f);
+        Write(Full(world, "Title", ribbon.Transform), "LEVEL COMPLETE", 96f, UiPalette.White);
+        Icon(world, "StarLeft", t, Centre, new Vector2(-360f, 860f), 130f, "star", UiPalette.Gold);
+        Icon(world, "StarMiddle", t, Centre, new Vector2(0f, 900f), 170f, "star", UiPalette.Gold);
+        Icon(world, "StarRight", t, Centre, new Vector2(360f, 860f), 130f, "star", UiPalette.Gold);
+
+        Text(world, "EarnedCaption", card, Top, new Vector2(0f, -120f), new Vector2(700f, 70f), "COINS EARNED", 48f, UiPalette.Muted);
+        var coins = Panel(world, "CoinsPill", card, Top, new Vector2(0f, -200f), new Vector2(520f, 170f), new Color(1f, 0.83f, 0.35f, 0.3f), 85f);
+        Icon(world, "CoinIcon", coins.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), 130f, "coin", UiPalette.White).SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
+        screen._coinsCount = Text(world, "CoinsCount", coins.Transform, new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(300f, 150f), "0", 120f, UiPalette.Ink, TextAlignment.Right);
+
+        Text(world, "SkinCaption", card, Top, new Vector2(0f, -450f), new Vector2(700f, 70f), "NEW SKIN", 52f, UiPalette.Ink);
+        for (int i = 0; i < Skins.Length; i++)
+        {
+            var skin = BuildSkin(world, card, Skins[i].Name, Skins[i].Body, Skins[i].Buttons, out var progress);
+            skin.SetActive(false);
+            screen._skins.Add(skin);
+            screen._skinProgress.Add(progress);
+        }
+
+        screen._nextButton = Button(world, "NextButton", t, Centre, new Vector2(0f, -720f), new Vector2(660f, 200f), "NEXT", UiPalette.Green, UiPalette.GreenDark);
+        return screen;
+    }
+
+    /// <summary>One skin on the win card: a picture of the remote and the bar that fills towards it.</summary>
+    private static SceneObject BuildSkin(World world, Transform card, string name, Color body, Color buttons, out Image progress)
+    {
+        var skin = Full(world, "Skin" + name, card);
+        var t = skin.Transform;
+        Panel(world, "Glow", t, Top, new Vector2(0f, -540f), new Vector2(380f, 380f), new Color(1f, 0.85f, 0.3f, 0.25f), 190f);
+        var remote = Panel(world, "Remote", t, Top, new Vector2(0f, -560f), new Vector2(190f, 340f), body, 60f).Transform;
+        Icon(world, "Emitter", remote, Top, new Vector2(0f, -26f), 36f, "circle", new Color(1f, 0.3f, 0.3f, 1f));
+        Icon(world, "ButtonA", remote, Top, new Vector2(-40f, -110f), 64f, "circle", buttons);
+        Icon(world, "ButtonB", remote, Top, new Vector2(40f, -110f), 64f, "circle", buttons);
+        Icon(world, "ButtonC", remote, Top, new Vector2(-40f, -200f), 64f, "circle", buttons);
+        Icon(world, "ButtonD", remote, Top, new Vector2(40f, -200f), 64f, "circle", buttons);
+
+        var back = Panel(world, "ProgressBack", t, Top, new Vector2(0f, -950f), new Vector2(680f, 76f), UiPalette.BarBack, 38f);
+        var fill = Rect(world, "ProgressFill", back.Transform, Centre, Vector2.Zero, new Vector2(652f, 50f));
+        progress = Paint(fill, UiPalette.Gold, 25f);
+        progress.FillMethod = ImageFillMethod.Horizontal;
+        progress.FillAmount = 0f;
+        return skin.SceneObject;
+    }
+
+    private static LoseScreen BuildLoseScreen(World world, Transform parent)
+    {
+        var rect = Full(world, "LoseScreen", parent);
+        var screen = rect.SceneObject.AddComponent<LoseScreen>();
+        Paint(rect, new Color(0.25f, 0.03f, 0.06f, 0.55f));
+        var t = rect.Transform;
+
+        Panel(world, "CardEdge", t, Centre, new Vector2(0f, 140f), new Vector2(880f, 820f), UiPalette.Red, 70f);
+        var card = Panel(world, "Card", t, Centre, new Vector2(0f, 140f), new Vector2(852f, 792f), UiPalette.Card, 60f).Transform;
+        Icon(world, "Badge", card, Top, new Vector2(0f, -70f), 260f, "circle", UiPalette.Red);
+        Icon(world, "Cross", card, Top, new Vector2(0f, -130f), 140f, "cross", UiPalette.White);
+        Text(world, "Title", card, Top, new Vector2(0f, -380f), new Vector2(800f, 140f), "LEVEL FAILED", 104f, UiPalette.Ink);
+        Text(world, "Hint", card, Top, new Vector2(0f, -530f), new Vector2(780f, 80f), "They reached you!", 54f, UiPalette.Muted);
+
+        screen._againButton = Button(world, "AgainButton", t, Centre, new Vector2(0f, -480f), new Vector2(660f, 200f), "TRY AGAIN", UiPalette.Orange, UiPalette.OrangeDark);
+        return screen;
+    }
+
+    private static Wallet BuildWallet(World world, Transform parent, out UiRect coinIcon)
+    {
+        var pill = Rect(world, "Wallet", parent, TopRight, new Vector2(-36f, -64f), new Vector2(340f, 116f));
+        Paint(pill, UiPalette.DeepShade, 58f);
+        var wallet = pill.SceneObject.AddComponent<Wallet>();
+        var t = pill.Transform;
+
+        var redFlash = Full(world, "RedFlash", t);
+        Paint(redFlash, new Color(0.94f, 0.27f, 0.23f, 0.65f), 58f);
+        redFlash.SceneObject.SetActive(false);
+
+        var glow = Rect(world, "Glow", t, new Vector2(0f, 0.5f), new Vector2(-14f, 0f), new Vector2(156f, 156f), new Vector2(0f, 0.5f));
+        Paint(glow, new Color(1f, 0.85f, 0.3f, 0.55f), 0f, "circle");
+        glow.SceneObject.SetActive(false);
+
+        coinIcon = Rect(world, "CoinIcon", t, new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(120f, 120f), new Vector2(0f, 0.5f));
+        Paint(coinIcon, UiPalette.White, 0f, "coin");
+
+        var text = Rect(world, "Count", t, new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(200f, 100f));
+        wallet._textLabel = Write(text, "0", 64f, UiPalette.White, TextAlignment.Right);
+
+        var animator = pill.SceneObject.AddComponent<Animator>();
+        animator.Controller = WalletController();
+        wallet._animator = animator;
+
+        var sparks = pill.SceneObject.AddComponent<ParticleEffect>();
+        sparks.Burst = 12;
+        sparks.Lifetime = 0.4f;
+        sparks.Speed = 1.5f;
+        sparks.StartColor = UiPalette.Red;
+        sparks.EndColor = new Color(1f, 0.3f, 0.2f, 0f);
+        wallet._redGlowParticles = sparks;
+        return wallet;
+    }
+
+    // "Update" lights a glow behind the coin for a moment; "UpdateEmpty" flashes the pill red.
+    private static AnimatorController WalletController()
+    {
+        var controller = new AnimatorController("Wallet");
+        var idle = new AnimationClip("Idle", 0.1f).KeyActive("Glow", 0f, false).KeyActive("RedFlash", 0f, false);
+        var update = new AnimationClip("Update", 0.2f).KeyActive("Glow", 0f, true).KeyActive("Glow", 0.2f, false);
+        var empty = new AnimationClip("UpdateEmpty", 0.45f)
+            .KeyActive("RedFlash", 0f, true).KeyActive("RedFlash", 0.15f, false)
+            .KeyActive("RedFlash", 0.3f, true).KeyActive("RedFlash", 0.45f, false);
+        controller.AddState("Idle", clip: idle);
+        controller.AddState("Update", clip: update);
+        controller.AddState("UpdateEmpty", clip: empty);
+        controller.DefaultState = "Idle";
+        controller.AddTransition("Update", "Idle").WithExitTime();
+        controller.AddTransition("UpdateEmpty", "Idle").WithExitTime();
+        return controller;
+    }
+
+    private static Transform BuildCoinHolder(World world, UiRect coinIcon)
+    {
+        var holder = world.CreateObject("CoinHolder");
+        var anchor = holder.AddComponent<ScreenPointAnchor>();
+        anchor._target = coinIcon;
+        anchor._objectSize = CoinsBuilder.CoinDiameter;
+        return holder.Transform;
+    }
+}

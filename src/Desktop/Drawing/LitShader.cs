@@ -1,0 +1,116 @@
+using System.Numerics;
+using Raylib_cs;
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Desktop;
+
+/// <summary>Our GLSL 330 shader: one directional light, ambient light, a small highlight and distance fog.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float emissive;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -lightDir;
+            // Half-wrapped diffuse keeps the shaded side readable, as on a phone screen in daylight.
+            float diffuse = max(dot(n, toLight) * 0.8 + 0.2, 0.0);
+            vec3 toEye = normalize(viewPos - fragPosition);
+            float highlight = pow(max(dot(n, normalize(toEye + toLight)), 0.0), 32.0) * 0.18;
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
+            lit = mix(lit, base.rgb, emissive);
+            float distanceToEye = length(viewPos - fragPosition);
+            float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+        }
+        """;
+
+    private readonly int _lightDir;
+    private readonly int _lightColor;
+    private readonly int _ambient;
+    private readonly int _viewPos;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _emissive;
+    private float _lastEmissive = -1f;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _emissive = Raylib.GetShaderLocation(Shader, "emissive");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>False when the GPU driver refused the program (raylib then falls back to its own).</summary>
+    public bool IsValid { get; }
+
+    /// <summary>Sets the environment for one frame; positions and directions are already in raylib's frame.</summary>
+    public void SetEnvironment(RenderSettings settings, Vector3 viewPosition)
+    {
+        var dir = Handedness.ToRaylib(settings.LightDirection);
+        SetVec3(_lightDir, dir);
+        SetVec3(_lightColor, Rgb(settings.LightColor));
+        SetVec3(_ambient, Rgb(settings.AmbientColor));
+        SetVec3(_viewPos, viewPosition);
+        SetVec3(_fogColor, Rgb(settings.FogColor));
+        var range = settings.FogEnabled ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(1e9f, 2e9f);
+        Raylib.SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);
+        _lastEmissive = -1f;
+    }
+
+    public void SetEmissive(bool emissive)
+    {
+        float v = emissive ? 1f : 0f;
+        if (v == _lastEmissive) return;
+        _lastEmissive = v;
+        Raylib.SetShaderValue(Shader, _emissive, &v, ShaderUniformDataType.Float);
+    }
+
+    private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+
+    private static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

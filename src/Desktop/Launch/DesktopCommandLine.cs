@@ -1,0 +1,90 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace RemoteDrop.Desktop;
+
+/// <summary>Parses the game's command line: options, or a one-line error with the usage and exit code 2.</summary>
+internal static class DesktopCommandLine
+{
+    public const int UsageError = 2;
+
+    private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window (the headless host)." };
+    private static readonly Option<int?> FramesOption = Positive("--frames", "Stop after N frames.", "N");
+    private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "Let a bot play." };
+    private static readonly Option<int?> LevelOption = Positive("--level", "Start on level N.", "N");
+    private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Folder for the saved progress.", HelpName = "PATH" };
+    private static readonly Option<bool> ClearSaveOption = new("--clear-save") { Description = "Delete the saved progress before starting." };
+    private static readonly Option<int> SeedOption = new("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N", DefaultValueFactory = _ => 1 };
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "After the last frame, write a PNG of the window.", HelpName = "PATH" };
+    private static readonly Option<bool> CheckLevelsOption = new("--check-levels") { Description = "Check every level file and exit." };
+    private static readonly Option<bool> TestSceneOption = new("--test-scene") { Description = "Draw the built-in test scene instead of the game." };
+
+    /// <summary>Null options mean: exit now with the returned code (help shown, or an error reported).</summary>
+    public static int Parse(string[] args, TextWriter output, TextWriter error, out DesktopOptions? options)
+    {
+        options = null;
+        var root = BuildCommand();
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0) return Fail(root, error, result.Errors[0].Message);
+        if (result.Action is not null)
+        {
+            // --help (or another built-in action such as --version).
+            return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        }
+        string? dataDir = result.GetValue(DataDirOption);
+        string? shot = result.GetValue(ScreenshotOption);
+        if (dataDir is { Length: 0 } || shot is { Length: 0 }) return Fail(root, error, "a path option was given an empty path.");
+        if (shot is not null && result.GetValue(HeadlessOption))
+        {
+            return Fail(root, error, "--screenshot needs the window; it cannot be used with --headless.");
+        }
+        options = new DesktopOptions
+        {
+            Headless = result.GetValue(HeadlessOption),
+            Frames = result.GetValue(FramesOption),
+            Autoplay = result.GetValue(AutoplayOption),
+            Level = result.GetValue(LevelOption),
+            DataDir = dataDir,
+            ClearSave = result.GetValue(ClearSaveOption),
+            Seed = result.GetValue(SeedOption),
+            ScreenshotPath = shot,
+            CheckLevels = result.GetValue(CheckLevelsOption),
+            TestScene = result.GetValue(TestSceneOption),
+        };
+        return 0;
+    }
+
+    private static RootCommand BuildCommand()
+    {
+        var root = new RootCommand("Remote Drop: aim the remote, drop weapons from the sky on the enemies.")
+        {
+            HeadlessOption, FramesOption, AutoplayOption, LevelOption, DataDirOption, ClearSaveOption, SeedOption,
+            ScreenshotOption, CheckLevelsOption, TestSceneOption,
+        };
+        return root;
+    }
+
+    private static Option<int?> Positive(string name, string description, string helpName)
+    {
+        var option = new Option<int?>(name) { Description = description, HelpName = helpName };
+        option.Validators.Add(r =>
+        {
+            // A value that is not a number at all is reported by the parser itself; reading it here would throw.
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) && n < 1)
+            {
+                r.AddError($"{name} must be a whole number of at least 1.");
+            }
+        });
+        return option;
+    }
+
+    /// <summary>One line of error, then the usage, and the usage-error exit code.</summary>
+    private static int Fail(RootCommand root, TextWriter error, string message)
+    {
+        error.WriteLine($"error: {OneLine(message)}");
+        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+        return UsageError;
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+}

@@ -1,0 +1,27 @@
+namespace RemoteDrop.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record DesktopOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public int? Level { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public bool ClearSave { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool CheckLevels { get; init; }
+
+    /// <summary>Draws the built-in test scene instead of the game.</summary>
+    public bool TestScene { get; init; }
+}

@@ -1,0 +1,63 @@
+using Raylib_cs;
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Desktop;
+
+/// <summary>Everything the window shows and plays for one world: the 3D scene, the screen elements and the sounds.</summary>
+internal sealed class FrontEnd : IDisposable
+{
+    private readonly World _world;
+    private readonly SceneRenderer _scene;
+    private readonly ScreenRenderer _screen;
+    private readonly SoundBoard _sound;
+
+    public FrontEnd(World world)
+    {
+        _world = world;
+        _scene = new SceneRenderer(world.Log);
+        _screen = new ScreenRenderer(world.Log);
+        _sound = new SoundBoard(world);
+    }
+
+    public SceneRenderer Scene => _scene;
+
+    /// <summary>After the world's frame: sounds asked for are played.</summary>
+    public void AfterFrame() => _sound.Update();
+
+    public void Draw(int width, int height)
+    {
+        var view = CameraSource.Get(_world);
+        _scene.Draw(_world, view, width, height);
+        _screen.Draw(_world, width, height);
+    }
+
+    /// <summary>Writes what has been drawn so far this frame as a PNG; false (and an error logged) when it cannot.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) _world.Log.Info($"Screenshot written to {full}.");
+            else _world.Log.Error($"The screenshot could not be written to {full}.");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _world.Log.Error($"The screenshot could not be written to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        _sound.Dispose();
+        _screen.Dispose();
+        _scene.Dispose();
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Game;
+
+/// <summary>Turns finger drags into an aim on the ground, finds the enemies in the scope and fires on its own after a lock.</summary>
+public class RemoteAim : InitializableComponent
+{
+    private const float SCOPE_RADIUS_FACTOR = 1.3f;
+
+    public static RemoteAim Instance { get; private set; } = null!;
+
+    internal RemoteRay _ray = null!;
+    internal SceneObject _aimMarker = null!;
+    internal Image? _reloadBar;
+    private Vector2 _prevMousePosition;
+    private float _screenRatio;
+    private bool _IsMarkerOn;
+    private bool _IsOnEnemy;
+    private Vector3 _hitPosition;
+    private readonly List<Enemy> _enemiesInScopeList = [];
+    private bool _IsAllowedAiming;
+    private bool _IsAiming;
+    private Enemy? _closestEnemy;
+    private bool _IsAimedAtTarget;
+    private float _lockTimer;
+
+    // Reused by the scope query every physics step.
+    private readonly List<Collider> _scopeColliders = [];
+
+    public Event AimedAtEnemyEvent { get; } = new();
+
+    public Vector3 HitPosition => _hitPosition;
+
+    /// <summary>The enemies of the last scope check; refilled in place on every physics step.</summary>
+    public List<Enemy> EnemiesInScope => _enemiesInScopeList;
+
+    public Enemy? ClosestEnemy => _closestEnemy;
+
+    public bool IsAllowedAiming => _IsAllowedAiming;
+
+    public bool IsMarkerOn => _IsMarkerOn;
+
+    public override void Initialize()
+    {
+        Instance = this;
+        _screenRatio = (float)World.Screen.Height / World.Screen.Width;
+    }
+
+    public override void Setup(Level level)
+    {
+        var camera = VirtualCameraController.Instance;
+        if (SceneInstance.IsLive(camera, World)) camera.SetFollowing(Transform);
+    }
+
+    public void AllowAiming()
+    {
+        _IsAllowedAiming = true;
+        _prevMousePosition = Input.PointerPosition;
+    }
+
+    public void DisallowAiming()
+    {
+        _IsAllowedAiming = false;
+        _prevMousePosition = Input.PointerPosition;
+        HideMarker();
+    }
+
+    public void AllignAimOnMove(float time) => Transform.TweenLocalRotation(Quaternion.Identity, time);
+
+    public void ShowMarker()
+    {
+        _IsMarkerOn = true;
+        _aimMarker.SetActive(true);
+    }
+
+    public void HideMarker()
+    {
+        _IsMarkerOn = false;
+        _aimMarker.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        // A release while aiming was off is never seen by the drag, so a stale drag would jump on the next touch.
+        if (!Input.PointerHeld) _IsAiming = false;
+        if (!_IsAllowedAiming) return;
+        if (_IsAimedAtTarget) LockTimerStep();
+        MoveAim();
+        GetAimPos();
+    }
+
+    private void MoveAim()
+    {
+        if (Input.PointerWentDown)
+        {
+            var weapon = PlayerWeapon.Instance;
+            if (SceneInstance.IsLive(weapon, World) && weapon.CheckIfTouchedRemote()) return;
+            _IsAiming = true;
+            _prevMousePosition = Input.PointerPosition;
+        }
+        if (Input.PointerWentUp) _IsAiming = false;
+        if (!Input.PointerHeld || !_IsAiming) return;
+
+        var position = Input.PointerPosition;
+        var delta = position - _prevMousePosition;
+        _prevMousePosition = position;
+        float dx = delta.X / World.Screen.Width;
+        float dy = _screenRatio * (delta.Y / World.Screen.Height);
+        var (yawStep, pitchStep) = Limit(dx, dy);
+        Transform.Rotate(Vector3.UnitY, yawStep, Space.World);
+        Transform.Rotate(Vector3.UnitX, pitchStep, Space.Self);
+    }
+
+    /// <summary>This frame's yaw and pitch steps, shortened so the aim stays inside its window around the parent.</summary>
+    /// <remarks>The aim's angle is measured from the parent's as a difference wrapped into (-180, 180], so a parent
+    /// reported above 180 degrees keeps the same window instead of pinning the aim to a limit.</remarks>
+    internal (float Yaw, float Pitch) Limit(float dx, float dy)
+    {
+        var parent = Transform.Parent;
+        var p = parent is null ? Vector3.Zero : parent.EulerAngles;
+        var o = ClampMinus180(Transform.EulerAngles);
+        var min = GeneralSettings.MinAimContraints;
+        var max = GeneralSettings.MaxAimContraints;
+        float s = GeneralSettings.RotationSeed;
+        float t = Time.DeltaTime;
+
+        float yaw = WorldMath.WrapDegrees180(o.Y - p.Y);
+        float yawStep = dx * s * t;
+        if (yaw + yawStep > max.Y) yawStep = max.Y - yaw;
+        if (yaw + yawStep < min.Y) yawStep = min.Y - yaw;
+
+        float pitch = WorldMath.WrapDegrees180(o.X - p.X);
+        float pitchStep = -(dy * s * t);
+        if (pitch + pitchStep > max.X) pitchStep = max.X - pitch;
+        if (pitch + pitchStep < min.X) pitchStep = min.X - pitch;
+
+        return (yawStep, pitchStep);
+    }
+
+    private static Vector3 ClampMinus180(Vector3 angles) => new(
+        angles.X > 180f ? angles.X - 360f : angles.X,
+        angles.Y > 180f ? angles.Y - 360f : angles.Y,
+        angles.Z > 180f ? angles.Z - 360f : angles.Z);
+
+    private void GetAimPos()
+    {
+        var ray = _ray.Transform;
+        if (World.Physics.Raycast(ray.Position, ray.Forward, out var hit, GeneralSettings.AimMaxDistance, GeneralSettings.GroundAimMask))
+        {
+            _aimMarker.Transform.Position = hit.Point;
+            _hitPosition = hit.Point;
+            if (!_IsMarkerOn) ShowMarker();
+        }
+        else if (_IsMarkerOn)
+        {
+            HideMarker();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!_IsAllowedAiming || !_IsMarkerOn) return;
+
+        _scopeColliders.Clear();
+        World.Physics.OverlapSphere(_hitPosition, GeneralSettings.WeaponRadius * SCOPE_RADIUS_FACTOR,
+            GeneralSettings.EnemyAdvancedTriggerMask, _scopeColliders);
+        _enemiesInScopeList.Clear();
+        for (int i = 0; i < _scopeColliders.Count; i++)
+        {
+            // A collider on the mask without a set-up advance trigger is scene data gone wrong: skip it.
+            var enemy = _scopeColliders[i].SceneObject.GetComponent<EnemyAdvanceTrigger>()?.Enemy;
+            if (enemy is null) continue;
+            if (!enemy.IsKilled && enemy.IsRoomSelected && !enemy.IsDoomed) _enemiesInScopeList.Add(enemy);
+        }
+
+        if (_enemiesInScopeList.Count > 0)
+        {
+            if (!_IsOnEnemy)
+            {
+                _IsOnEnemy = true;
+                AimedAtEnemyEvent.Invoke();
+            }
+            _IsAimedAtTarget = true;
+        }
+        else
+        {
+            _IsOnEnemy = false;
+            _IsAimedAtTarget = false;
+            _lockTimer = GeneralSettings.AimTime;
+            if (_reloadBar is not null) _reloadBar.FillAmount = 0f;
+        }
+    }
+
+    private void LockTimerStep()
+    {
+        float aimTime = GeneralSettings.AimTime;
+        _lockTimer -= Time.DeltaTime;
+        if (_lockTimer <= 0f)
+        {
+            _lockTimer = aimTime;
+            var weapon = PlayerWeapon.Instance;
+            if (SceneInstance.IsLive(weapon, World)) weapon.FireWeapon();
+        }
+        if (_reloadBar is not null) _reloadBar.FillAmount = (aimTime - _lockTimer) / aimTime;
+    }
+
+    /// <summary>The enemy of the scope closest to the aim point; earlier entries win ties.</summary>
+    /// <remarks>The scope list is refreshed only on physics steps, so two shots in one frame could otherwise pick an
+    /// enemy the first one already doomed or killed: those are passed over.</remarks>
+    public Enemy? GetClosestToHitEnemy()
+    {
+        _closestEnemy = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < _enemiesInScopeList.Count; i++)
+        {
+            var enemy = _enemiesInScopeList[i];
+            if (enemy.IsKilled || enemy.IsDoomed) continue;
+            float d = Vector3.Distance(_hitPosition, enemy.Transform.Position);
+            if (d < best)
+            {
+                _closestEnemy = enemy;
+                best = d;
+            }
+        }
+        return _closestEnemy;
+    }
+}

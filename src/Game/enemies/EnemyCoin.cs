@@ -1,0 +1,89 @@
+using System.Numerics;
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Game;
+
+/// <summary>A coin paid by a killed enemy: jumps out, bobs on the floor, flies into the wallet's coin holder and counts as it lands.</summary>
+public sealed class EnemyCoin : Component
+{
+    private const int COINS_PER_KILL = 4;
+    private const float SPAWN_HEIGHT = 1f;
+    private const float JUMP_SPEED = 5f;
+    private const float REST_HEIGHT = 0.4f;
+    private const float BOB_HEIGHT = 0.2f;
+    private const float BOB_TIME = 0.4f;
+    private const float BOB_WAIT = 1.5f;
+    private const float FLY_HOME_TIME = 1f;
+
+    private Transform _coinHolder = null!;
+    private Trail? _trail;
+
+    /// <summary>Pays one enemy's kill: the level's count and the saved balance rise at once, the coins fly to the wallet.</summary>
+    public static void SpawnCoins(World world, Vector3 enemyPosition)
+    {
+        var money = Money.Instance;
+        if (!SceneInstance.IsLive(money, world)) return;
+        var ui = UI.Instance;
+        bool canFly = SceneInstance.IsLive(ui, world) && ui.CoinHolder is { SceneObject.IsDestroyed: false };
+        money.MoneyOnLevel += COINS_PER_KILL;
+        for (int i = 0; i < COINS_PER_KILL; i++)
+        {
+            if (canFly)
+            {
+                var coin = world.Instantiate(GeneralSettings.EnemyCoin);
+                coin.Transform.Position = enemyPosition + Vector3.UnitY * SPAWN_HEIGHT;
+                coin.GetComponent<EnemyCoin>()?.SetDestination(ui!.CoinHolder);
+            }
+            money.AddReserved(1);
+            // Without a wallet to fly to, the coin counts as landed at once.
+            if (!canFly) money.AddVisual(1);
+        }
+    }
+
+    public void SetDestination(Transform coinHolder)
+    {
+        _coinHolder = coinHolder;
+        _trail = GetComponentInChildren<Trail>();
+        StartRoutine(MoveRoutine());
+    }
+
+    private IEnumerator<Wait> MoveRoutine()
+    {
+        // Jump out to a random spot on the floor around the enemy.
+        var aim = RemoteAim.Instance;
+        if (aim is not null && !aim.IsDestroyed) Transform.LookAt(aim.Transform.Position);
+        float angle = Random.Range(0f, 6.2831855f);
+        float distance = Random.Range(0.2f, 3f);
+        float height = Random.Range(2f, 3f);
+        float duration = height / JUMP_SPEED;
+        if (_trail is not null) _trail.Emitting = true;
+        Transform.TweenBlendableMoveBy(new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance), duration)
+            .SetEase(Ease.Linear);
+        World.Tweens.Sequence()
+            .Append(Transform.TweenPositionY(height, duration * 0.5f).SetEase(Ease.OutQuad))
+            .Append(Transform.TweenPositionY(REST_HEIGHT, duration * 0.5f).SetEase(Ease.InQuad))
+            .SetLink(SceneObject);
+        yield return Wait.ForSeconds(duration);
+
+        // Bob in place for a moment.
+        if (_trail is not null) _trail.Emitting = false;
+        var seq = World.Tweens.Sequence()
+            .Append(Transform.TweenBlendableLocalMoveBy(new Vector3(0f, BOB_HEIGHT, 0f), BOB_TIME).SetEase(Ease.InOutQuad))
+            .Append(Transform.TweenBlendableLocalMoveBy(new Vector3(0f, -BOB_HEIGHT, 0f), BOB_TIME).SetEase(Ease.InOutQuad))
+            .SetLoops(-1, LoopType.Restart)
+            .SetLink(SceneObject);
+        yield return Wait.ForSeconds(BOB_WAIT);
+
+        // Fly home into the holder and shrink into place.
+        seq.Kill();
+        Transform.SetParent(_coinHolder, keepWorldPose: true);
+        Transform.TweenScale(Vector3.One, FLY_HOME_TIME);
+        Transform.TweenLocalRotation(Vector3.Zero, FLY_HOME_TIME);
+        Transform.TweenLocalPosition(Vector3.Zero, FLY_HOME_TIME);
+        yield return Wait.ForSeconds(FLY_HOME_TIME);
+
+        // Land: the shown balance catches up by this coin.
+        Money.Instance.AddVisual(1);
+        World.Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,135 @@
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Game;
+
+/// <summary>The loaded level: its per-level settings, its rooms in play order and the animator that carries the player between them.</summary>
+public class Level : Component
+{
+    public const string ANIM_PARAM_LEVELROOMNUM = "LevelMoveNum";
+    public const string ANIM_PARAM_MOVE = "Move";
+    private const string ANIM_HAND_WIN = "Win";
+    private const float ALLIGN_AIM_TIME = 1f;
+    private const float PAUSE_AFTER_ROOM = 1f;
+
+    public int LethalShots;
+    public bool RandomButton;
+    public bool DecreaseButton;
+    internal List<Room> _rooms = [];
+    private Player _player = null!;
+    private int _currentRoom;
+    private Animator _animator = null!;
+
+    // Made once so that listening to every room allocates one delegate, not one per room.
+    private readonly Action _onCompletedRoom;
+    private readonly Action _onGameplayStarted;
+
+    public Level()
+    {
+        _onCompletedRoom = OnCompletedRoom;
+        _onGameplayStarted = OnGameplayStarted;
+    }
+
+    public static Level Instance { get; private set; } = null!;
+
+    public Player Player => _player;
+
+    public List<Room> Rooms => _rooms;
+
+    public int CurrentRoom => _currentRoom;
+
+    public void Initialize()
+    {
+        Instance = this;
+        _animator = GetComponent<Animator>()!;
+        _player = World.FindFirst<Player>()!;
+        _player.Initialize();
+    }
+
+    public void Setup()
+    {
+        _player.Setup(this);
+
+        var ui = UI.Instance;
+        if (SceneInstance.IsLive(ui, World)) ui.GameScreen.SetLevel(GameProgress.GeneralLevel);
+
+        for (int i = 0; i < _rooms.Count; i++)
+        {
+            _rooms[i].Setup(this);
+            _rooms[i].CompletedEvent.AddListener(_onCompletedRoom);
+        }
+
+        // joins: TutorialController.Instance (when this object carries a TutorialController)
+        GameProgress.GameplayStartedEvent.AddListener(_onGameplayStarted);
+    }
+
+    private void OnGameplayStarted() => MoveRoom();
+
+    private void OnCompletedRoom()
+    {
+        // A weapon in flight may clear the room after the attempt was lost; the level no longer moves on then.
+        if (!GameProgress.IsPlaying) return;
+
+        _currentRoom += 1;
+
+        var weapon = PlayerWeapon.Instance;
+        bool hasWeapon = SceneInstance.IsLive(weapon, World);
+        if (hasWeapon) weapon.Controller?.RightHandAnimator?.SetTrigger(ANIM_HAND_WIN);
+
+        var ui = UI.Instance;
+        if (SceneInstance.IsLive(ui, World)) ui.GameScreen.SetProgress((float)_currentRoom / _rooms.Count);
+
+        _animator.SetInteger(ANIM_PARAM_LEVELROOMNUM, _currentRoom);
+
+        if (hasWeapon) weapon.DisallowShooting();
+
+        var aim = RemoteAim.Instance;
+        if (SceneInstance.IsLive(aim, World))
+        {
+            aim.DisallowAiming();
+            aim.AllignAimOnMove(ALLIGN_AIM_TIME);
+        }
+
+        StartRoutine(MoveAfterPause());
+    }
+
+    private IEnumerator<Wait> MoveAfterPause()
+    {
+        yield return Wait.ForSeconds(PAUSE_AFTER_ROOM);
+        MoveRoom();
+    }
+
+    private void MoveRoom()
+    {
+        if (_currentRoom == _rooms.Count)
+        {
+            GameProgress.Win();
+            return;
+        }
+        StartRoutine(MoveToCurrentRoom());
+    }
+
+    private IEnumerator<Wait> MoveToCurrentRoom()
+    {
+        // The length of the state playing now, before the trigger takes effect.
+        float length = _animator.GetCurrentStateInfo().Length;
+        _animator.SetTrigger(ANIM_PARAM_MOVE);
+        _rooms[_currentRoom].OnRoomSelected();
+        yield return Wait.ForSeconds(length);
+        StartCurrentRoom();
+    }
+
+    private void StartCurrentRoom()
+    {
+        int room = _currentRoom;
+        _rooms[room].Enter();
+
+        // A room without enemies completes as it is entered; the level is already pausing before the next one.
+        if (_currentRoom != room) return;
+
+        var aim = RemoteAim.Instance;
+        if (SceneInstance.IsLive(aim, World)) aim.AllowAiming();
+
+        var weapon = PlayerWeapon.Instance;
+        if (SceneInstance.IsLive(weapon, World)) weapon.AllowShooting();
+    }
+}

@@ -1,0 +1,98 @@
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Game;
+
+/// <summary>The coin balance: the saved (reserved) figure, credited at once, and the shown figure, raised as coins land.</summary>
+public sealed class Money : Initializable
+{
+    private const string PREFS_MONEY = "Money";
+
+    public int Count { get; private set; }
+
+    public int Reserved { get; private set; }
+
+    /// <summary>Coins earned on this level; the enemy code adds to it, the win reads it.</summary>
+    public int MoneyOnLevel;
+
+    private readonly Event _moneyUpdatedReservedEvent = new();
+    private readonly Event _moneyUpdatedVisualEvent = new();
+
+    public static Money Instance { get; private set; } = null!;
+
+    public static Event MoneyUpdatedReservedEvent => Instance._moneyUpdatedReservedEvent;
+
+    public static Event MoneyUpdateVisualEvent => Instance._moneyUpdatedVisualEvent;
+
+    public override void Initialize()
+    {
+        Instance = this;
+    }
+
+    public void Load()
+    {
+        int saved = World.Store.GetInt(PREFS_MONEY, 0);
+        Count = saved;
+        Reserved = saved;
+    }
+
+    public void Add(int addAmount)
+    {
+        AddReserved(addAmount);
+        AddVisual(addAmount);
+    }
+
+    public void AddReserved(int addAmount)
+    {
+        Reserved += addAmount;
+        World.Store.SetInt(PREFS_MONEY, Reserved);
+        _moneyUpdatedReservedEvent.Invoke();
+    }
+
+    public void AddVisual(int addAmount)
+    {
+        Count += addAmount;
+        _moneyUpdatedVisualEvent.Invoke();
+    }
+
+    public bool TrySpendReserved(int spendAmount)
+    {
+        int rest = Reserved - spendAmount;
+        if (rest < 0) return false;
+        Reserved = rest;
+        World.Store.SetInt(PREFS_MONEY, Reserved);
+        _moneyUpdatedReservedEvent.Invoke();
+        return true;
+    }
+
+    public void SpendVisual(int spendAmount)
+    {
+        Count -= spendAmount;
+        _moneyUpdatedVisualEvent.Invoke();
+    }
+
+    public bool TrySpend(int spendAmount)
+    {
+        if (!TrySpendReserved(spendAmount)) return false;
+        SpendVisual(spendAmount);
+        return true;
+    }
+
+    public void AddCoinsEnd()
+    {
+        StartRoutine(SaveAfterCoins());
+    }
+
+    private IEnumerator<Wait> SaveAfterCoins()
+    {
+        yield return Wait.ForSeconds(0.7f);
+        World.Store.SetInt(PREFS_MONEY, Reserved);
+    }
+
+    // Developer shortcut: M on a keyboard adds 500 coins to both balances.
+    protected override void Update()
+    {
+        if (!Input.KeyWentDown(Key.M)) return;
+        AddReserved(500);
+        AddVisual(500);
+    }
+}

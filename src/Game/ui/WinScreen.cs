@@ -1,0 +1,78 @@
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Game;
+
+/// <summary>The screen after a won level: coins counted up, skin progress, next button.</summary>
+public sealed class WinScreen : Component
+{
+    private const float PROGRESS_TWEEN_TIME = 1f;
+
+    internal Label _coinsCount = null!;
+    internal Button _nextButton = null!;
+    internal List<SceneObject> _skins = [];
+    internal List<Image> _skinProgress = [];
+    internal int _currentSkin;
+
+    public Event NextButtonPressedEvent => _nextButton.OnClick;
+
+    public void SetSkin(int skinNum)
+    {
+        _currentSkin = SkinIndex(skinNum, _skins.Count);
+        if (_currentSkin >= 0) _skins[_currentSkin].SetActive(true);
+    }
+
+    public void SetCoinsCount(int count)
+    {
+        StartRoutine(CountUp(count));
+    }
+
+    public void SetProgress(float progressPlus, float oldProgress)
+    {
+        int index = SkinIndex(_currentSkin, _skinProgress.Count);
+        if (index < 0) return;
+        var bar = _skinProgress[index];
+        bar.FillAmount = oldProgress;
+        if (oldProgress + progressPlus >= 1f)
+        {
+            World.Tweens.To(() => bar.FillAmount, v => bar.FillAmount = v, 1f, PROGRESS_TWEEN_TIME)
+                .SetLink(bar.SceneObject)
+                .OnComplete(UnlockSkin);
+        }
+        else
+        {
+            World.Tweens.To(() => bar.FillAmount, v => bar.FillAmount = v, oldProgress + progressPlus, PROGRESS_TWEEN_TIME)
+                .SetLink(bar.SceneObject);
+        }
+    }
+
+    // The count-up runs at count coins per second, so it lasts about a second whatever the figure.
+    private IEnumerator<Wait> CountUp(int count)
+    {
+        float speed = count;
+        float shown = 0f;
+        while (true)
+        {
+            shown += Time.DeltaTime * speed;
+            int whole = (int)MathF.Floor(shown);
+            _coinsCount.Text = whole.ToString();
+            if (whole >= count) break;
+            yield return Wait.NextFrame;
+        }
+        _coinsCount.Text = count.ToString();
+    }
+
+    private void UnlockSkin()
+    {
+    }
+
+    // A skin number from an old or edited save may lie outside the lists: wrap it into the cycle of skins
+    // instead of failing the win screen.
+    private int SkinIndex(int skinNum, int count)
+    {
+        if (count == 0) return -1;
+        if (skinNum >= 0 && skinNum < count) return skinNum;
+        int wrapped = ((skinNum % count) + count) % count;
+        Log.Warning($"Skin number {skinNum} is outside 0 to {count - 1}; showing skin {wrapped}.");
+        return wrapped;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Game;
+
+/// <summary>A hammer that stands at the landing point facing the player, draws back, smashes down and flies off.</summary>
+public class Hammer : Weapon
+{
+    private const float DRAW_BACK_DEGREES = -20f;
+    private const float SMASH_DEGREES = 110f;
+    private const float LANDING_PAUSE = 0.3f;
+    private const float FLY_OFF_FACTOR = 1.3f;
+    private static readonly Vector3 FlyOffMove = new(10f, 10f, 0f);
+
+    internal ParticleEffect? _fallParticles;
+    internal Transform? _tip;
+    internal TweenSequence _seq;
+
+    protected override void Activate()
+    {
+        FaceTheAim();
+        var moving = MovingTransform;
+        if (_tip is not null) moving.Position -= _tip.TransformVector(_tip.LocalPosition);
+
+        float fallTime = GeneralSettings.WeaponFallTime;
+        _seq = World.Tweens.Sequence()
+            .Append(moving.TweenLocalRotateBy(new Vector3(0f, 0f, DRAW_BACK_DEGREES), fallTime * 0.4f).SetEase(Ease.InQuad))
+            .Append(moving.TweenLocalRotateBy(new Vector3(0f, 0f, SMASH_DEGREES), fallTime * 0.6f).SetEase(Ease.InQuad))
+            .SetLink(moving.SceneObject);
+        StartRoutine(SwingRoutine());
+    }
+
+    // The root's forward points from the landing point to the player, level with the ground; with the aim straight
+    // above or on the landing point there is no such direction and the root keeps its rotation.
+    private void FaceTheAim()
+    {
+        var aim = RemoteAim.Instance;
+        if (!SceneInstance.IsLive(aim, World)) return;
+        var root = Transform.Position;
+        var toAim = aim.Transform.Position - root;
+        if (WorldMath.TryLookRotation(new Vector3(toAim.X, 0f, toAim.Z), Vector3.UnitY, out var rotation)) Transform.Rotation = rotation;
+    }
+
+    private IEnumerator<Wait> SwingRoutine()
+    {
+        float fallTime = GeneralSettings.WeaponFallTime;
+        float touchTime = GeneralSettings.WeaponTouchTime;
+        yield return Wait.ForSeconds(touchTime);
+        Fell();
+        // joins: Feel.WeaponFall
+        yield return Wait.ForSeconds(fallTime - touchTime);
+        _fallParticles?.Play();
+        yield return Wait.ForSeconds(LANDING_PAUSE);
+
+        var moving = MovingTransform;
+        moving.TweenLocalRotateBy(new Vector3(0f, 0f, -SMASH_DEGREES), fallTime * FLY_OFF_FACTOR).SetEase(Ease.OutQuad);
+        moving.TweenBlendableLocalMoveBy(FlyOffMove, fallTime * FLY_OFF_FACTOR).OnComplete(HideMovingPart);
+    }
+
+    private void HideMovingPart() => MovingTransform.SceneObject.SetActive(false);
+}

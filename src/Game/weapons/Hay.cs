@@ -1,0 +1,28 @@
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Game;
+
+/// <summary>A hay stack that falls on the enemy, knocks it back and vanishes in straw at landing.</summary>
+public class Hay : Weapon
+{
+    internal ParticleEffect? _fallParticles;
+    internal Animator? _hayAnimator;
+
+    protected override void Activate()
+    {
+        WeaponFall.Begin(this, 1f);
+        StartRoutine(FallRoutine());
+    }
+
+    private IEnumerator<Wait> FallRoutine()
+    {
+        float fallTime = GeneralSettings.WeaponFallTime;
+        float touchTime = GeneralSettings.WeaponTouchTime;
+        yield return Wait.ForSeconds(touchTime);
+        Fell();
+        // joins: Feel.WeaponFall
+        yield return Wait.ForSeconds(fallTime - touchTime);
+        _fallParticles?.Play();
+        _hayAnimator?.SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Game;
+
+/// <summary>A whirlwind that sets off on the ground beside the player, crosses the landing point and carries its enemy on.</summary>
+public class Hurricane : Weapon
+{
+    private const float CARRY_FACTOR = 0.6f;
+    private const float CARRY_TIME = 2f;
+
+    private Vector3 _dir;
+    internal ParticleEffect? _hurricaneParticles;
+
+    protected override void Activate()
+    {
+        var moving = MovingTransform;
+        var aim = RemoteAim.Instance;
+        bool hasAim = SceneInstance.IsLive(aim, World);
+        var start = hasAim ? aim.Transform.Position : moving.Position;
+        var right = hasAim ? aim.Transform.Right : Vector3.UnitX;
+        var side = Random.Range(0, 2) == 0 ? right : -right;
+        start.Y = 0f;
+        moving.Position = start + side;
+        _dir = Transform.Position - moving.Position;
+        StartRoutine(TravelRoutine());
+    }
+
+    private IEnumerator<Wait> TravelRoutine()
+    {
+        float touchTime = GeneralSettings.WeaponTouchTime;
+        var moving = MovingTransform;
+        moving.TweenPosition(Transform.Position, touchTime).SetEase(Ease.Linear);
+        yield return Wait.ForSeconds(touchTime);
+        Fell();
+        // joins: Feel.WeaponFall
+        _hurricaneParticles?.Stop();
+        moving.TweenBlendableMoveBy(_dir * CARRY_FACTOR, CARRY_TIME).SetEase(Ease.Linear);
+    }
+}

@@ -1,0 +1,45 @@
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Game;
+
+/// <summary>A dropped weapon: placed by a shot, it moves its visible part and at the touch time makes its enemies react.</summary>
+public abstract class Weapon : Component
+{
+    internal WeaponType _type;
+    private List<Enemy> _hittingEnemies = [];
+    internal Transform? _movingTransform;
+
+    private bool _IsFell;
+
+    /// <summary>The kind; set in the template and matching the class.</summary>
+    public WeaponType Type
+    {
+        get => _type;
+        set => _type = value;
+    }
+
+    /// <summary>The enemies this weapon hits; the shot sets it before the weapon's first frame.</summary>
+    public List<Enemy> HittingEnemies
+    {
+        get => _hittingEnemies;
+        set => _hittingEnemies = value ?? [];
+    }
+
+    public bool IsLethal => _type is WeaponType.Bomb or WeaponType.Hammer or WeaponType.Stone;
+
+    /// <summary>The visible body that falls, swings or travels; the root itself when the template has none.</summary>
+    public Transform MovingTransform => _movingTransform ?? Transform;
+
+    protected override void Start() => Activate();
+
+    /// <summary>The kind's own fall, swing or flight; runs on the weapon's first frame.</summary>
+    protected abstract void Activate();
+
+    /// <summary>The hit: every enemy of the hit set reacts, in list order; runs once.</summary>
+    protected void Fell()
+    {
+        if (_IsFell) return;
+        _IsFell = true;
+        for (int i = 0; i < _hittingEnemies.Count; i++) _hittingEnemies[i].ReactToWeapon(this);
+    }
+}

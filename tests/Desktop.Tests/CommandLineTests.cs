@@ -1,0 +1,93 @@
+using RemoteDrop.Desktop;
+
+namespace RemoteDrop.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "0")]
+    [InlineData("--level", "-3")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--frames")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--data-dir", "")]
+    public void Bad_options_print_one_error_line_and_the_usage_and_exit_2(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = DesktopCommandLine.Parse(args, output, error, out var options);
+
+        Assert.Equal(2, code);
+        Assert.Null(options);
+        var lines = error.ToString().Split('\n');
+        Assert.StartsWith("error: ", lines[0]);
+        Assert.Contains("--frames", error.ToString());
+        Assert.Contains("Usage", error.ToString());
+    }
+
+    [Fact]
+    public void Good_options_are_read()
+    {
+        int code = DesktopCommandLine.Parse(
+            ["--headless", "--frames", "30", "--autoplay", "--level", "4", "--data-dir", "/tmp/x", "--clear-save", "--seed", "9", "--check-levels"],
+            TextWriter.Null, TextWriter.Null, out var options);
+
+        Assert.Equal(0, code);
+        Assert.NotNull(options);
+        Assert.True(options.Headless);
+        Assert.Equal(30, options.Frames);
+        Assert.True(options.Autoplay);
+        Assert.Equal(4, options.Level);
+        Assert.Equal("/tmp/x", options.DataDir);
+        Assert.True(options.ClearSave);
+        Assert.Equal(9, options.Seed);
+        Assert.True(options.CheckLevels);
+        Assert.Null(options.ScreenshotPath);
+    }
+
+    [Fact]
+    public void No_options_mean_a_window_until_closed_with_seed_1()
+    {
+        DesktopCommandLine.Parse([], TextWriter.Null, TextWriter.Null, out var options);
+
+        Assert.NotNull(options);
+        Assert.False(options.Headless);
+        Assert.Null(options.Frames);
+        Assert.Equal(1, options.Seed);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var output = new StringWriter();
+
+        int code = DesktopCommandLine.Parse(["--help"], output, TextWriter.Null, out var options);
+
+        Assert.Equal(0, code);
+        Assert.Null(options);
+        foreach (var name in new[] { "--headless", "--frames", "--autoplay", "--level", "--data-dir", "--clear-save", "--seed", "--screenshot", "--check-levels" })
+        {
+            Assert.Contains(name, output.ToString());
+        }
+    }
+
+    [Fact]
+    public void Headless_run_exits_0_and_keeps_the_save_in_the_data_folder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "rd-desktop-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int code = DesktopProgram.Run(["--headless", "--frames", "5", "--data-dir", folder]);
+
+            Assert.Equal(0, code);
+            Assert.True(File.Exists(Path.Combine(folder, "save.db")));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace RemoteDrop.Engine.Tests;
+
+public class EffectTests
+{
+    private static HeadlessHost NewHost() => new(new WorldOptions { Log = new Log() }, 0.05f);
+
+    [Fact]
+    public void A_particle_burst_moves_on_scaled_time_and_dies_after_its_lifetime()
+    {
+        using var host = NewHost();
+        var o = host.World.CreateObject("smoke");
+        o.Transform.Position = new Vector3(0, 1, 0);
+        var fx = o.AddComponent<ParticleEffect>();
+        fx.Burst = 12;
+        fx.Lifetime = 0.5f;
+        fx.Speed = 2f;
+        fx.Spread = 0f;
+        fx.Gravity = 0f;
+        fx.StartSize = 1f;
+        fx.EndSize = 0f;
+
+        fx.Play();
+        Assert.Equal(12, fx.ParticleCount);
+        host.RunFrames(5);
+        var p = fx.Particles[0];
+        Assert.Equal(1.5f, p.Position.Y, 3);
+        Assert.Equal(0.5f, p.Size, 3);
+
+        host.World.Time.TimeScale = 0f;
+        host.RunFrames(20);
+        Assert.Equal(1.5f, fx.Particles[0].Position.Y, 3);
+        host.World.Time.TimeScale = 1f;
+        host.RunFrames(6);
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.True(fx.IsPlaying); // still within its one-second duration
+        host.RunFrames(10);
+        Assert.False(fx.IsPlaying);
+    }
+
+    [Fact]
+    public void Rate_emission_lasts_its_duration_unless_looping_and_stop_ends_it()
+    {
+        using var host = NewHost();
+        var fx = host.World.CreateObject("fx").AddComponent<ParticleEffect>();
+        fx.Burst = 0;
+        fx.Rate = 20f;
+        fx.Duration = 1f;
+        fx.Lifetime = 10f;
+        fx.Play();
+        host.RunFrames(40);
+        Assert.InRange(fx.ParticleCount, 18, 20);
+        Assert.False(fx.IsEmitting);
+        Assert.True(fx.IsPlaying);
+
+        fx.Loop = true;
+        fx.Play();
+        host.RunFrames(40);
+        Assert.True(fx.IsEmitting);
+        fx.Stop(clear: true);
+        Assert.False(fx.IsPlaying);
+    }
+
+    [Fact]
+    public void A_trail_keeps_a_bounded_ring_of_recent_points_that_age_out()
+    {
+        using var host = NewHost();
+        var o = host.World.CreateObject("weapon");
+        var trail = o.AddComponent<Trail>();
+        trail.Capacity = 8;
+        trail.Time = 0.5f;
+        for (int i = 0; i < 20; i++)
+        {
+            o.Transform.Position = new Vector3(i, 0, 0);
+            host.Step();
+        }
+        Assert.Equal(8, trail.PointCount);
+        Assert.Equal(new Vector3(12, 0, 0), trail.GetPoint(0).Position);
+        Assert.Equal(new Vector3(19, 0, 0), trail.GetPoint(7).Position);
+
+        trail.Emitting = false;
+        o.Transform.Position = new Vector3(100, 0, 0);
+        host.RunFrames(2);
+        Assert.NotEqual(new Vector3(100, 0, 0), trail.GetPoint(trail.PointCount - 1).Position);
+        host.RunFrames(10);
+        Assert.Equal(0, trail.PointCount);
+    }
+}

@@ -1,0 +1,99 @@
+namespace RemoteDrop.Engine.Tests;
+
+public class EventTests
+{
+    [Fact]
+    public void Listeners_run_in_order_of_addition_and_can_be_removed()
+    {
+        var e = new Event();
+        var calls = new List<string>();
+        void A() => calls.Add("a");
+        void B() => calls.Add("b");
+        e.AddListener(A);
+        e.AddListener(B);
+        e.AddListener(A);
+        e.Invoke();
+        Assert.Equal(["a", "b", "a"], calls);
+
+        calls.Clear();
+        e.RemoveListener(A); // the earliest occurrence only
+        e.RemoveListener(() => calls.Add("never added"));
+        e.Invoke();
+        Assert.Equal(["b", "a"], calls);
+
+        calls.Clear();
+        e.RemoveAllListeners();
+        e.Invoke();
+        Assert.Empty(calls);
+    }
+
+    [Fact]
+    public void A_listener_that_removes_itself_during_invoke_lets_the_others_run_and_is_gone_next_time()
+    {
+        var e = new Event<int>();
+        var calls = new List<string>();
+        void Once(int v)
+        {
+            calls.Add($"once {v}");
+            e.RemoveListener(Once);
+        }
+        e.AddListener(v => calls.Add($"first {v}"));
+        e.AddListener(Once);
+        e.AddListener(v => calls.Add($"last {v}"));
+
+        e.Invoke(1);
+        e.Invoke(2);
+
+        Assert.Equal(["first 1", "once 1", "last 1", "first 2", "last 2"], calls);
+    }
+
+    [Fact]
+    public void Listeners_added_or_removed_during_invoke_take_effect_from_the_next_invoke()
+    {
+        var e = new Event();
+        var calls = new List<string>();
+        void Late() => calls.Add("late");
+        void Victim() => calls.Add("victim");
+        e.AddListener(() =>
+        {
+            calls.Add("changer");
+            if (calls.Count == 1)
+            {
+                e.AddListener(Late);
+                e.RemoveListener(Victim);
+            }
+        });
+        e.AddListener(Victim);
+
+        e.Invoke();
+        e.Invoke();
+
+        Assert.Equal(["changer", "victim", "changer", "late"], calls);
+    }
+
+    [Fact]
+    public void Invoking_allocates_nothing()
+    {
+        var plain = new Event();
+        var typed = new Event<float>();
+        int count = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            plain.AddListener(() => count++);
+            typed.AddListener(v => count += (int)v);
+        }
+        plain.Invoke();
+        typed.Invoke(1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            plain.Invoke();
+            typed.Invoke(2f);
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(0, after - before);
+        Assert.Equal(10 + 15_000, count);
+    }
+}
