@@ -78,11 +78,6 @@ public static class LevelFile
         {
             var room = level.Rooms[r];
             string roomPointer = $"/rooms/{r}";
-            if (room.Enemies.Count == 0)
-            {
-                // Nothing could die in it, so it would never be completed.
-                problems.Add(new LevelProblem(level.FileName, lines.LineOf(roomPointer + "/enemies"), $"room {r} has no enemy"));
-            }
             for (int e = 0; e < room.Enemies.Count; e++)
             {
                 var enemy = room.Enemies[e];

@@ -56,9 +56,12 @@ internal static class ScreensBuilder
         screen._touchDownButton = rect.SceneObject.AddComponent<TouchDownButton>();
 
         var t = rect.Transform;
-        Text(world, "TitleShadow", t, Top, new Vector2(6f, -426f), new Vector2(1000f, 200f), "REMOTE DROP", 150f, new Color(0f, 0f, 0f, 0.35f));
-        Text(world, "Title", t, Top, new Vector2(0f, -420f), new Vector2(1000f, 200f), "REMOTE DROP", 150f, UiPalette.White);
-        var tag = Panel(world, "Tagline", t, Top, new Vector2(0f, -640f), new Vector2(620f, 90f), UiPalette.Shade, 45f);
+        // The name on two lines so that it fills the column without touching the edges of a narrow phone.
+        Text(world, "TitleShadow", t, Top, new Vector2(8f, -348f), new Vector2(1000f, 190f), "REMOTE", 170f, UiPalette.TextShadow);
+        Text(world, "Title", t, Top, new Vector2(0f, -340f), new Vector2(1000f, 190f), "REMOTE", 170f, UiPalette.White);
+        Text(world, "TitleDropShadow", t, Top, new Vector2(8f, -538f), new Vector2(1000f, 220f), "DROP", 210f, UiPalette.TextShadow);
+        Text(world, "TitleDrop", t, Top, new Vector2(0f, -530f), new Vector2(1000f, 220f), "DROP", 210f, UiPalette.Gold);
+        var tag = Panel(world, "Tagline", t, Top, new Vector2(0f, -790f), new Vector2(620f, 90f), UiPalette.Shade, 45f);
         Write(Full(world, "Text", tag.Transform), "Drop it on them!", 50f, UiPalette.Gold);
 
         Icon(world, "Hand", t, Bottom, new Vector2(60f, 560f), 220f, "hand", UiPalette.White);
@@ -73,12 +76,13 @@ internal static class ScreensBuilder
         var screen = rect.SceneObject.AddComponent<GameScreen>();
         var t = rect.Transform;
 
-        var pill = Panel(world, "LevelPill", t, Top, new Vector2(0f, -64f), new Vector2(320f, 116f), UiPalette.DeepShade, 58f);
+        // Top row: the level to the left, the wallet (on the HUD) to the right; the room bar centred under them.
+        var pill = Panel(world, "LevelPill", t, TopLeft, new Vector2(32f, -90f), new Vector2(270f, 116f), UiPalette.DeepShade, 58f);
         screen._levelLabel = Write(Full(world, "LevelLabel", pill.Transform), "Lvl 1", 66f, UiPalette.White);
 
-        var back = Panel(world, "ProgressBack", t, Top, new Vector2(0f, -212f), new Vector2(640f, 52f), UiPalette.BarBack, 26f);
-        var fill = Rect(world, "ProgressFill", back.Transform, Centre, Vector2.Zero, new Vector2(616f, 30f));
-        var bar = Paint(fill, UiPalette.BarFill, 15f);
+        var back = Panel(world, "ProgressBack", t, Top, new Vector2(0f, -244f), new Vector2(760f, 56f), UiPalette.BarBack, 28f);
+        var fill = Rect(world, "ProgressFill", back.Transform, Centre, Vector2.Zero, new Vector2(734f, 32f));
+        var bar = Paint(fill, UiPalette.BarFill, 16f);
         bar.FillMethod = ImageFillMethod.Horizontal;
         bar.FillOrigin = 0;
         bar.FillAmount = 0f;
@@ -133,7 +137,7 @@ internal static class ScreensBuilder
         Icon(world, "ButtonC", remote, Top, new Vector2(-40f, -200f), 64f, "circle", buttons);
         Icon(world, "ButtonD", remote, Top, new Vector2(40f, -200f), 64f, "circle", buttons);
 
-        var back = Panel(world, "ProgressBack", t, Top, new Vector2(0f, -950f), new Vector2(680f, 76f), UiPalette.BarBack, 38f);
+        var back = Panel(world, "ProgressBack", t, Top, new Vector2(0f, -950f), new Vector2(680f, 76f), UiPalette.CardBarBack, 38f);
         var fill = Rect(world, "ProgressFill", back.Transform, Centre, Vector2.Zero, new Vector2(652f, 50f));
         progress = Paint(fill, UiPalette.Gold, 25f);
         progress.FillMethod = ImageFillMethod.Horizontal;
@@ -161,7 +165,7 @@ internal static class ScreensBuilder
 
     private static Wallet BuildWallet(World world, Transform parent, out UiRect coinIcon)
     {
-        var pill = Rect(world, "Wallet", parent, TopRight, new Vector2(-36f, -64f), new Vector2(340f, 116f));
+        var pill = Rect(world, "Wallet", parent, TopRight, new Vector2(-32f, -90f), new Vector2(320f, 116f));
         Paint(pill, UiPalette.DeepShade, 58f);
         var wallet = pill.SceneObject.AddComponent<Wallet>();
         var t = pill.Transform;

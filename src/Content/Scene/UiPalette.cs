@@ -19,6 +19,8 @@ internal static class UiPalette
     public static readonly Color OrangeDark = Color.FromHex("#C65A06");
     public static readonly Color Red = Color.FromHex("#F0443A");
     public static readonly Color BarBack = new(0.1f, 0.12f, 0.24f, 0.6f);
+    public static readonly Color CardBarBack = Color.FromHex("#E8E1CF");
+    public static readonly Color TextShadow = new(0f, 0f, 0f, 0.35f);
     public static readonly Color BarFill = Color.FromHex("#5CE1FF");
     public static readonly Color Muted = Color.FromHex("#7A83A6");
     public static readonly Color Clear = new(0f, 0f, 0f, 0f);

@@ -32,6 +32,18 @@ public static class WeaponsTemplates
         _ => Decrease,
     };
 
+    /// <summary>Hands the seven templates to the game's settings, each under its kind.</summary>
+    public static void Register(GeneralSettings settings)
+    {
+        settings._stone = Stone;
+        settings._bomb = Bomb;
+        settings._hammer = Hammer;
+        settings._hay = Hay;
+        settings._banana = Banana;
+        settings._hurricane = Hurricane;
+        settings._decrease = Decrease;
+    }
+
     private static (SceneObject Root, T Weapon, Transform Body) Root<T>(World world, string name, WeaponType type) where T : Weapon, new()
     {
         var root = world.CreateObject(name);

@@ -1,16 +1,32 @@
+using RemoteDrop.Content;
 using RemoteDrop.Engine;
+using RemoteDrop.Game;
 
 namespace RemoteDrop.Desktop;
 
 /// <summary>The one place that decides what the world plays: the game's scene, or the built-in test scene.</summary>
 internal static class SceneChoice
 {
-    /// <summary>Registers the scenes and loads the first one.</summary>
+    /// <summary>Registers the scene asked for and loads it; <c>--level</c> is written into the save first.</summary>
     public static void Load(World world, DesktopOptions options)
     {
-        // The game scene plugs in here once the content registers it; until then the test scene runs.
-        _ = options.TestScene;
-        TestScene.Register(world);
-        world.LoadScene(TestScene.BuildIndex);
+        if (options.TestScene)
+        {
+            TestScene.Register(world);
+            world.LoadScene(TestScene.BuildIndex);
+            return;
+        }
+        if (options.Level is int level)
+        {
+            // The start-up reads the level to play from the save, as it does after a win.
+            using var batch = world.Store.BeginBatch();
+            world.Store.SetInt(GameProgress.PREFS_LEVEL_NUM, level);
+            world.Store.SetInt(GameProgress.PREFS_GENERALLEVEL_NUM, level);
+        }
+        GameScene.Register(world);
+        world.LoadScene(GameScene.BuildIndex);
     }
+
+    /// <summary>How many levels the game ships, for checking <c>--level</c>.</summary>
+    public static int LevelCount => LevelLibrary.Shipped.MaxLevel;
 }

@@ -8,6 +8,8 @@ public sealed class InputState
     private InputSample _pending;
     private InputSample _current;
     private bool _previousHeld;
+    private bool _unfocused;
+    private bool _awaitRelease;
 
     public Vector2 PointerPosition => _current.PointerPosition;
 
@@ -24,10 +26,27 @@ public sealed class InputState
     /// <summary>Hands over the input for the next frame; edges not given are derived from the held flag.</summary>
     public void Feed(in InputSample sample) => _pending = sample;
 
+    /// <summary>Losing the focus releases a held pointer (one went-up) and ignores input until a release is seen after the focus is back.</summary>
+    internal void SetFocus(bool hasFocus)
+    {
+        _unfocused = !hasFocus;
+        if (!hasFocus) _awaitRelease = true;
+    }
+
     /// <summary>Called by the frame loop at its input phase.</summary>
     internal void Latch()
     {
         var s = _pending;
+        if (_unfocused || _awaitRelease)
+        {
+            // Without the focus the window never sees a release, so a hold from before (or the click that brings the
+            // focus back) is not a touch: the pointer reads as released until it really is.
+            if (!_unfocused && !s.PointerHeld) _awaitRelease = false;
+            s.PointerHeld = false;
+            s.PointerWentDown = false;
+            s.PointerWentUp = false;
+            s.KeysDown = 0;
+        }
         if (!s.PointerWentDown && s.PointerHeld && !_previousHeld) s.PointerWentDown = true;
         if (!s.PointerWentUp && !s.PointerHeld && _previousHeld) s.PointerWentUp = true;
         _previousHeld = s.PointerHeld;

@@ -18,6 +18,12 @@ public sealed class WorldOptions
     public int ScreenWidth { get; init; } = 1080;
 
     public int ScreenHeight { get; init; } = 2400;
+
+    /// <summary>Where analytics events go; kept in memory when none is given.</summary>
+    public IAnalyticsSink? AnalyticsSink { get; init; }
+
+    /// <summary>The player's haptics setting; false silences every pulse.</summary>
+    public bool HapticsEnabled { get; init; } = true;
 }
 
 /// <summary>The running game world: its objects, the frame loop, time, input, routines, services and the active scene.</summary>
@@ -50,6 +56,8 @@ public sealed class World
         Feedback = AddSystem(new FeedbackPlayer(this));
         Ui = AddSystem(new ScreenElements(this));
         Cameras = AddSystem(new CameraRig(this));
+        Haptics = AddSystem(new HapticsPlayer(this) { Enabled = options.HapticsEnabled });
+        Analytics = new AnalyticsClient(options.AnalyticsSink ?? new MemoryAnalyticsSink());
     }
 
     public FrameTime Time { get; } = new();
@@ -85,6 +93,12 @@ public sealed class World
     /// <summary>The main camera and the virtual-camera rig.</summary>
     public CameraRig Cameras { get; }
 
+    /// <summary>Haptic pulses: recorded, and shown as a screen nudge.</summary>
+    public HapticsPlayer Haptics { get; }
+
+    /// <summary>Progression events sent to the analytics sink.</summary>
+    public AnalyticsClient Analytics { get; }
+
     public ScreenSize Screen { get; }
 
     /// <summary>Counts every change of any transform's local pose or parent; physics rebuilds shapes only when it moved.</summary>
@@ -104,6 +118,21 @@ public sealed class World
     public int ObjectCount => _objects.Count;
 
     public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>False while the window has lost the focus; see <see cref="SetFocus"/>.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised with the new value when the focus is lost or regained.</summary>
+    public Event<bool> FocusChanged { get; } = new();
+
+    /// <summary>Told by the front end when the window loses or regains the focus: meanwhile input reads as released.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus) return;
+        HasFocus = hasFocus;
+        Input.SetFocus(hasFocus);
+        FocusChanged.Invoke(hasFocus);
+    }
 
     /// <summary>Raised after a scene was (re)built.</summary>
     public Event SceneLoaded { get; } = new();
@@ -370,7 +399,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> (clamped to <see cref="FrameTime.MaximumDeltaTime"/>).</summary>
     /// <remarks>
     /// The order inside one frame:
-    /// 1. time: the real delta is clamped, scaled by the time scale and added to the physics accumulator;
+    /// 1. time: the real delta is clamped, scaled by the time scale (clamped again) and added to the physics accumulator;
     /// 2. fixed steps of <see cref="FrameTime.FixedDeltaTime"/> while the accumulator holds one (none at time scale 0):
     ///    components' fixed updates, then the systems' step work (bodies moved, triggers reported, physics-step tweens),
     ///    then routines waiting for a physics step;
@@ -404,7 +433,8 @@ public sealed class World
         if (realDelta > time.MaximumDeltaTime) realDelta = time.MaximumDeltaTime;
         time.FrameCount++;
         time.UnscaledDeltaTime = realDelta;
-        float scaled = realDelta * time.TimeScale;
+        // The scaled delta gets the same clamp, so a slow frame at a raised time scale runs no burst of steps either.
+        float scaled = MathF.Min(realDelta * time.TimeScale, time.MaximumDeltaTime);
         time.RealTime += realDelta;
         time.Time += scaled;
         time.Accumulator += scaled;

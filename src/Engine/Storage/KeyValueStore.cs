@@ -16,6 +16,8 @@ public sealed class KeyValueStore : IDisposable
     private readonly Log _log;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
+    private SqliteTransaction? _batch;
+    private int _batchDepth;
     private bool _warnedWriteFailure;
 
     private KeyValueStore(Log log, string? path)
@@ -98,8 +100,53 @@ public sealed class KeyValueStore : IDisposable
         Execute("DELETE FROM entries", null, null);
     }
 
+    /// <summary>Groups writes into one transaction: on disk they appear all together when the outermost batch ends, or not at all.</summary>
+    public WriteBatch BeginBatch()
+    {
+        if (_batchDepth++ == 0 && _connection is not null)
+        {
+            try
+            {
+                _batch = _connection.BeginTransaction();
+                _upsert!.Transaction = _batch;
+            }
+            catch (SqliteException e)
+            {
+                _batch = null;
+                WarnWriteFailure(e);
+            }
+        }
+        return new WriteBatch(this);
+    }
+
+    private void EndBatch()
+    {
+        if (_batchDepth == 0 || --_batchDepth > 0) return;
+        var batch = _batch;
+        _batch = null;
+        if (batch is null) return;
+        try
+        {
+            batch.Commit();
+        }
+        catch (SqliteException e)
+        {
+            WarnWriteFailure(e);
+        }
+        finally
+        {
+            if (_upsert is not null) _upsert.Transaction = null;
+            batch.Dispose();
+        }
+    }
+
     public void Dispose()
     {
+        if (_batch is not null)
+        {
+            _batchDepth = 1;
+            EndBatch();
+        }
         _upsert?.Dispose();
         _connection?.Dispose();
         _upsert = null;
@@ -128,6 +175,7 @@ public sealed class KeyValueStore : IDisposable
         try
         {
             using var cmd = _connection.CreateCommand();
+            cmd.Transaction = _batch;
             cmd.CommandText = sql;
             if (key is not null) cmd.Parameters.AddWithValue("$key", key);
             if (value is not null) cmd.Parameters.AddWithValue("$value", value);
@@ -187,20 +235,25 @@ public sealed class KeyValueStore : IDisposable
             var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
             _connection = new SqliteConnection(cs);
             _connection.Open();
-            Pragma("PRAGMA journal_mode=WAL");
-            Pragma("PRAGMA synchronous=FULL");
+            // Checked and read before anything is written, so a damaged file is moved aside exactly as it was found.
             var check = Pragma("PRAGMA quick_check");
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
             {
                 problem = $"integrity check: {check}";
                 return false;
             }
-            using (var create = _connection.CreateCommand())
+            if (Pragma("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'entries'") == "0")
             {
+                using var create = _connection.CreateCommand();
                 create.CommandText = Schema;
                 create.ExecuteNonQuery();
             }
-            if (!LoadAll(out problem)) return false;
+            else if (!LoadAll(out problem))
+            {
+                return false;
+            }
+            Pragma("PRAGMA journal_mode=WAL");
+            Pragma("PRAGMA synchronous=FULL");
             _upsert = _connection.CreateCommand();
             _upsert.CommandText = "INSERT INTO entries(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
             _upsert.Parameters.Add("$key", SqliteType.Text);
@@ -260,5 +313,11 @@ public sealed class KeyValueStore : IDisposable
         using var cmd = _connection!.CreateCommand();
         cmd.CommandText = sql;
         return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Ends a batch of writes started with <see cref="BeginBatch"/>, committing it if it is the outermost.</summary>
+    public readonly struct WriteBatch(KeyValueStore store) : IDisposable
+    {
+        public void Dispose() => store.EndBatch();
     }
 }

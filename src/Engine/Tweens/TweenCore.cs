@@ -26,6 +26,7 @@ internal sealed class TweenCore
     public SceneObject? Link;
     public Action? OnComplete;
     public Transform? Target;
+    public Image? Image;
     public Func<float>? GetFloat;
     public Action<float>? SetFloat;
     public Func<Vector3>? GetVector;
@@ -96,6 +97,7 @@ internal sealed class TweenCore
         Link = null;
         OnComplete = null;
         Target = null;
+        Image = null;
         GetFloat = null;
         SetFloat = null;
         GetVector = null;

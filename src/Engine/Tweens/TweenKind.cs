@@ -16,6 +16,7 @@ internal enum TweenKind
     Scale,
     ScaleAxis,
     PunchScale,
+    FillAmount,
     Callback,
     Interval,
     Sequence,

@@ -475,6 +475,9 @@ public sealed class TweenScheduler(World world) : WorldSystem(world)
             case TweenKind.ScaleAxis:
                 c.StartFloat = Component(t!.LocalScale, c.Axis);
                 break;
+            case TweenKind.FillAmount:
+                c.StartFloat = c.Image!.FillAmount;
+                break;
         }
         c.LastOffset = Vector3.Zero;
         c.LastRotationOffset = Quaternion.Identity;
@@ -548,6 +551,9 @@ public sealed class TweenScheduler(World world) : WorldSystem(world)
                 t!.LocalScale = c.StartVector + c.EndVector * (wave * envelope);
                 break;
             }
+            case TweenKind.FillAmount:
+                c.Image!.FillAmount = c.StartFloat + (c.EndFloat - c.StartFloat) * k;
+                break;
         }
     }
 

@@ -116,8 +116,9 @@ public partial class Enemy : Component
         float dt = Time.DeltaTime;
         position += n * (_speed * dt);
         Transform.Position = position;
-        var look = WorldMath.LookRotation(n, Vector3.UnitY);
-        Transform.Rotation = WorldMath.RotateTowards(Transform.Rotation, look, TURN_DEGREES_PER_SECOND * dt);
+        // A step straight up or down (after a hop, at a height over the target) has no heading to turn to.
+        if (n.X * n.X + n.Z * n.Z > 1e-10f && WorldMath.TryLookRotation(n, Vector3.UnitY, out var look))
+            Transform.Rotation = WorldMath.RotateTowards(Transform.Rotation, look, TURN_DEGREES_PER_SECOND * dt);
 
         _trigger.Transform.Position = position + n * (_speed * GeneralSettings.WeaponTouchTime);
 

@@ -14,6 +14,7 @@ public sealed class EnemyCoin : Component
     private const float BOB_TIME = 0.4f;
     private const float BOB_WAIT = 1.5f;
     private const float FLY_HOME_TIME = 1f;
+    private const float LAND_VOLUME = 0.6f;
 
     private Transform _coinHolder = null!;
     private Trail? _trail;
@@ -84,6 +85,7 @@ public sealed class EnemyCoin : Component
 
         // Land: the shown balance catches up by this coin.
         Money.Instance.AddVisual(1);
+        World.Audio.Play(SoundCues.Coin, LAND_VOLUME);
         World.Destroy(SceneObject);
     }
 }

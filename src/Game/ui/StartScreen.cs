@@ -11,6 +11,12 @@ public sealed class StartScreen : Component
 
     public void Setup()
     {
-        _touchDownButton.TouchDownEvent.AddListener(TappedEvent.Invoke);
+        _touchDownButton.TouchDownEvent.AddListener(OnTouchDown);
+    }
+
+    private void OnTouchDown()
+    {
+        World.Audio.Play(SoundCues.Click);
+        TappedEvent.Invoke();
     }
 }

@@ -50,11 +50,17 @@ public sealed class WinScreen : Component
     {
         float speed = count;
         float shown = 0f;
+        int written = int.MinValue;
         while (true)
         {
             shown += Time.DeltaTime * speed;
             int whole = (int)MathF.Floor(shown);
-            _coinsCount.Text = whole.ToString();
+            // A new string only when the figure changes.
+            if (whole != written)
+            {
+                _coinsCount.Text = whole.ToString();
+                written = whole;
+            }
             if (whole >= count) break;
             yield return Wait.NextFrame;
         }

@@ -273,6 +273,28 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_fill_tween_fills_the_image_and_stops_when_the_image_is_destroyed()
+    {
+        using var host = NewHost();
+        var world = host.World;
+        var bar = world.CreateObject("bar").AddComponent<Image>();
+        var gone = world.CreateObject("gone").AddComponent<Image>();
+        bar.FillAmount = 0.2f;
+        gone.FillAmount = 0f;
+        var fill = bar.TweenFillAmount(1f, 1f).SetEase(Ease.Linear);
+        gone.TweenFillAmount(1f, 1f);
+        host.RunFrames(25);
+        Assert.Equal(0.6f, bar.FillAmount, 3);
+        float goneAt = gone.FillAmount;
+        world.Destroy(gone.SceneObject);
+        host.RunFrames(30);
+        Assert.Equal(1f, bar.FillAmount);
+        Assert.False(fill.IsActive);
+        Assert.Equal(goneAt, gone.FillAmount);
+        Assert.Equal(0, world.Tweens.LiveCount);
+    }
+
+    [Fact]
     public void A_getter_tween_linked_to_an_object_stops_when_the_object_is_destroyed()
     {
         using var host = NewHost();

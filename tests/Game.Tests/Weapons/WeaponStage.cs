@@ -65,7 +65,10 @@ internal sealed class WeaponStage : IDisposable
         enemy._skin = skin;
         enemy._flatened = flat;
         enemy._skinAnimator = animator;
-        enemy._stunParticles = World.CreateObject("Stun", root.Transform).AddComponent<ParticleEffect>();
+        var stun = World.CreateObject("Stun", root.Transform).AddComponent<ParticleEffect>();
+        // Looping, as the stun stars are: they show until the reaction stops them.
+        stun.Loop = true;
+        enemy._stunParticles = stun;
         enemy._explodeSmokeParticles = World.CreateObject("Smoke", root.Transform).AddComponent<ParticleEffect>();
         enemy._provokatedParticles = World.CreateObject("Provoked", root.Transform).AddComponent<ParticleEffect>();
         enemy.Setup(Level);
@@ -82,6 +85,54 @@ internal sealed class WeaponStage : IDisposable
         weapon.Transform.Position = at ?? target?.Trigger.Transform.Position ?? Vector3.Zero;
         weapon.HittingEnemies = target is null ? [] : [target];
         return weapon;
+    }
+
+    /// <summary>The aim object of the player's character standing at a point, turned about up by a yaw.</summary>
+    public RemoteAim AddAim(Vector3 position, float yaw = 0f)
+    {
+        var holder = World.CreateObject("Aim");
+        holder.Transform.Position = position;
+        holder.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        var aim = holder.AddComponent<RemoteAim>();
+        // Only its place and bearings are used here, not its drag and scope handling.
+        aim.Enabled = false;
+        aim.Initialize();
+        return aim;
+    }
+
+    /// <summary>The player's firing part with a bare remote, set up for a level with a number of lethal shots.</summary>
+    public PlayerWeapon AddPlayerWeapon(int lethalShots)
+    {
+        var settings = World.FindFirst<GeneralSettings>()!;
+        settings._controllers = [new Template("Remote", BuildRemote)];
+        Level.LethalShots = lethalShots;
+        var holder = World.CreateObject("Hand");
+        var weapon = World.CreateObject("PlayerWeapon").AddComponent<PlayerWeapon>();
+        weapon._controllerHolder = holder.Transform;
+        weapon.Initialize();
+        weapon.Setup(Level);
+        return weapon;
+    }
+
+    private static SceneObject BuildRemote(World world)
+    {
+        var root = world.CreateObject("Remote");
+        var remote = root.AddComponent<RemoteController>();
+        RemoteButton Button(string name) => world.CreateObject(name, root.Transform).AddComponent<RemoteButton>();
+        remote._lethalButton = Button("Lethal");
+        remote._randomButton = Button("Random");
+        remote._decreaseButton = Button("Decrease");
+        remote._nullButton = Button("Null");
+        remote._lethalCounter = world.CreateObject("Counter", root.Transform).AddComponent<Label>();
+        return root;
+    }
+
+    /// <summary>Whether the enemy walks on toward its target over the next few frames.</summary>
+    public bool Walks(Enemy enemy)
+    {
+        float before = enemy.Transform.Position.Z;
+        Host.RunFrames(3);
+        return enemy.Transform.Position.Z > before + 0.01f;
     }
 
     /// <summary>Runs whole frames for a span of scaled or real time.</summary>

@@ -1,0 +1,82 @@
+using RemoteDrop.Engine;
+using RemoteDrop.Game;
+
+namespace RemoteDrop.Content;
+
+/// <summary>The level files as level templates: each sound file becomes "Levels/Level" + its number in a world's resources.</summary>
+/// <remarks>A file with problems is left out and each problem is logged as an error; asking for its level then finds no
+/// template, and the start-up plays level 1 instead.</remarks>
+public sealed class LevelLibrary
+{
+    // The shipped files are read and checked once per process; every world gets the same templates.
+    private static readonly Lazy<LevelLibrary> ShippedLibrary = new(() => FromFiles(ShippedFiles()));
+
+    private readonly Dictionary<int, Template> _templates = [];
+    private readonly List<LevelProblem> _problems = [];
+
+    private LevelLibrary()
+    {
+    }
+
+    /// <summary>The level files that ship with the game.</summary>
+    public static LevelLibrary Shipped => ShippedLibrary.Value;
+
+    /// <summary>The highest level number among the files; the levels run from 1 to it.</summary>
+    public int MaxLevel { get; private set; }
+
+    /// <summary>Every problem found, in file order.</summary>
+    public IReadOnlyList<LevelProblem> Problems => _problems;
+
+    /// <summary>Level numbers that have a sound file.</summary>
+    public IReadOnlyCollection<int> Levels => _templates.Keys;
+
+    public Template? Find(int number) => _templates.GetValueOrDefault(number);
+
+    /// <summary>Reads level files named "Level" + number + ".json"; other names are reported and skipped.</summary>
+    public static LevelLibrary FromFiles(IEnumerable<(string FileName, string Text)> files)
+    {
+        var library = new LevelLibrary();
+        var found = new SortedSet<int>();
+        foreach (var (fileName, text) in files)
+        {
+            if (!TryNumber(fileName, out int number))
+            {
+                library._problems.Add(new LevelProblem(fileName, 0, "a level file is named \"Level\" followed by its number, like \"Level3.json\""));
+                continue;
+            }
+            found.Add(number);
+            var result = LevelFile.Read(fileName, text, EnemyKinds.Names);
+            library._problems.AddRange(result.Problems);
+            if (result.IsValid) library._templates[number] = LevelBuilder.Template(number, result.Level!);
+        }
+        library.MaxLevel = found.Count > 0 ? found.Max : 0;
+        for (int n = 1; n < library.MaxLevel; n++)
+        {
+            if (!found.Contains(n)) library._problems.Add(new LevelProblem($"Level{n}.json", 0, $"missing: the levels run from 1 to {library.MaxLevel}"));
+        }
+        return library;
+    }
+
+    /// <summary>Puts every sound level into the world's resources and logs every problem; returns the level count.</summary>
+    public int Register(World world)
+    {
+        foreach (var (number, template) in _templates) world.Resources.Register(Setupper.LEVEL_PATH + number.ToString(), template);
+        for (int i = 0; i < _problems.Count; i++) world.Log.Error("Level file rejected: " + _problems[i]);
+        return MaxLevel;
+    }
+
+    private static IEnumerable<(string, string)> ShippedFiles()
+    {
+        foreach (var (_, name) in LevelFile.ShippedLevels()) yield return (name, LevelFile.ReadResource("Levels/" + name)!);
+    }
+
+    private static bool TryNumber(string fileName, out int number)
+    {
+        string name = Path.GetFileName(fileName);
+        const string prefix = "Level";
+        number = 0;
+        if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".json", StringComparison.Ordinal)) return false;
+        string digits = name[prefix.Length..^".json".Length];
+        return int.TryParse(digits, System.Globalization.NumberStyles.None, null, out number) && number > 0 && number.ToString() == digits;
+    }
+}

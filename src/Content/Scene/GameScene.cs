@@ -1,0 +1,93 @@
+using System.Numerics;
+using RemoteDrop.Engine;
+using RemoteDrop.Game;
+
+namespace RemoteDrop.Content;
+
+/// <summary>Choices made when the game scene is registered (the designer's switches of the scene).</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>Wipe the saved state on the first load of this process run.</summary>
+    public bool ClearPrefs { get; init; }
+
+    /// <summary>The levels to play; the shipped level files when null.</summary>
+    public LevelLibrary? Levels { get; init; }
+}
+
+/// <summary>The one game scene: settings, progress, money, screens, cameras and the start-up objects, with the level templates in the resources.</summary>
+/// <remarks>
+/// Every level attempt runs in a fresh copy: the end screens' buttons reload the scene by its build index and the
+/// start-up runs again. The objects are made in the order they wake; the initializer comes last, so that everything it
+/// initialises has woken first.
+/// </remarks>
+public static class GameScene
+{
+    public const int BuildIndex = 0;
+    public const string Name = "Game";
+
+    private static readonly Material Backdrop = new("Backdrop", Color.FromHex("#5E9E4A"));
+    private static readonly Material GrayButon = new("GrayButon", Color.FromHex("#8C8C8C"));
+
+    /// <summary>Registers the scene and the level templates with the world; load it with <c>world.LoadScene(GameScene.BuildIndex)</c>.</summary>
+    public static void Register(World world, GameSceneOptions? options = null)
+    {
+        options ??= new GameSceneOptions();
+        var levels = options.Levels ?? LevelLibrary.Shipped;
+        int maxLevel = levels.Register(world);
+        bool clearPrefs = options.ClearPrefs;
+        world.RegisterScene(new SceneDefinition(BuildIndex, Name, w => Build(w, maxLevel, clearPrefs)));
+    }
+
+    private static void Build(World world, int maxLevel, bool clearPrefs)
+    {
+        BuildEnvironment(world);
+
+        var settings = world.CreateObject("GeneralSettings").AddComponent<GeneralSettings>();
+        FillSettings(settings, maxLevel);
+        var progress = world.CreateObject("GameProgress").AddComponent<GameProgress>();
+        var money = world.CreateObject("Money").AddComponent<Money>();
+        var ui = ScreensBuilder.Build(world);
+
+        var setupper = world.CreateObject("Setupper").AddComponent<Setupper>();
+        setupper._ClearPrefs = clearPrefs;
+
+        var initializer = world.CreateObject("Initializer").AddComponent<Initializer>();
+        // The order of the single instances: settings, progress, money, screens, cameras, joystick, tutorial, feedback.
+        initializer._items.Add(settings);
+        initializer._items.Add(progress);
+        initializer._items.Add(money);
+        initializer._items.Add(ui);
+        // Cameras, joystick, tutorial and feedback cues join here, in that order, as their builders arrive.
+        initializer._postInitActions.AddListener(setupper.LoadAll);
+        initializer._postInitActions.AddListener(setupper.SetupAll);
+    }
+
+    private static void FillSettings(GeneralSettings s, int maxLevel)
+    {
+        s._maxLevel = maxLevel;
+        s._enemyCoin = CoinsBuilder.Coin;
+        s._grayButonMaterial = GrayButon;
+        s._weaponFlightTime = 1f;
+        s._weaponTouchTime = 0.8f;
+        s._aimTime = 1.2f;
+        WeaponsTemplates.Register(s);
+        s._weaponRadius = 1.2f;
+        s._aimMaxDistance = 60f;
+        s._rotationSeed = 6000f;
+        s._enemyAdvancedTriggerMask = LayerMask.Of(EnemiesTemplates.AdvanceTriggerLayer);
+        s._groundAimMask = LayerMask.Of(LevelBuilder.GroundLayer);
+        s._minAimContraints = new Vector2(-25f, -50f);
+        s._maxAimContraints = new Vector2(25f, 50f);
+    }
+
+    // A wide ground below the rooms, so that the floors never hang in the sky.
+    private static void BuildEnvironment(World world)
+    {
+        var ground = world.CreateObject("Backdrop");
+        ground.Transform.Position = new Vector3(0f, -0.3f, 20f);
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Shape = MeshShape.Plane;
+        renderer.Size = new Vector3(240f, 1f, 240f);
+        renderer.Material = Backdrop;
+    }
+}

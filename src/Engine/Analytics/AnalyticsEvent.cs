@@ -1,0 +1,34 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+
+namespace RemoteDrop.Engine;
+
+/// <summary>One progression event: when it was sent, its status, the progression's name and an optional score.</summary>
+public readonly record struct AnalyticsEvent(DateTimeOffset Time, ProgressionStatus Status, string Name, int? Score)
+{
+    /// <summary>The status as written in a line: start, complete or fail.</summary>
+    public static string StatusText(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => "start",
+        ProgressionStatus.Complete => "complete",
+        ProgressionStatus.Fail => "fail",
+        _ => ((int)status).ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>The event as one JSON object on one line, without the line end.</summary>
+    public string ToJsonLine()
+    {
+        var buffer = new ArrayBufferWriter<byte>(128);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", Time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            writer.WriteString("status", StatusText(Status));
+            writer.WriteString("name", Name);
+            if (Score is int score) writer.WriteNumber("score", score);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Game;
+
+/// <summary>Turns game moments into feedback: a designer-made effect for the two weapon cues, and a haptic pulse for every cue.</summary>
+public class Feel : Initializable
+{
+    private static Feel? _instance;
+
+    internal FeedbackRecipe? _weaponFall;
+    internal FeedbackRecipe? _weaponExplode;
+
+    public override void Initialize() => _instance = this;
+
+    /// <summary>A weapon has landed.</summary>
+    public static void WeaponFall()
+    {
+        PlayEffect(Live()?._weaponFall);
+        Taptic.Medium();
+    }
+
+    /// <summary>A bomb explodes.</summary>
+    public static void WeaponExplode()
+    {
+        PlayEffect(Live()?._weaponExplode);
+        Taptic.Medium();
+    }
+
+    /// <summary>A remote button was pushed.</summary>
+    public static void ButtonPress() => Taptic.Light();
+
+    public static void Lose() => Taptic.Failure();
+
+    public static void Win() => Taptic.Success();
+
+    private static void PlayEffect(FeedbackRecipe? effect)
+    {
+        var feel = Live();
+        if (feel is null || effect is null) return;
+        feel.World.Feedback.Play(effect, Vector3.Zero, 1f);
+    }
+
+    private static Feel? Live() => _instance is { IsDestroyed: false } ? _instance : null;
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Game;
+
+/// <summary>Keeps an image of the overlay over a world object: the object's screen point, scaled from pixels to canvas units.</summary>
+/// <remarks>The image's anchor must be the lower-left corner of the canvas.</remarks>
+public class TutorialExtention_ImageHighlight : TutorialExtention
+{
+    public UiRect PlacebleImage = null!;
+    public Transform? Target;
+    public float targetX = 1080f;
+    public float targetY = 2400f;
+    private Camera? _cam;
+    private Canvas? _canvas;
+
+    /// <summary>The highlight that turned on last.</summary>
+    public static TutorialExtention_ImageHighlight? Instance { get; private set; }
+
+    public override void Setup()
+    {
+        _cam = World.Cameras.Main;
+        _canvas = GetComponentInParent<Canvas>(includeInactive: true);
+        ReadCanvasSize();
+    }
+
+    public override void TurnOn() => Instance = this;
+
+    protected override void Update()
+    {
+        // The main camera may arrive after set-up (the level brings it); so may a resized window.
+        if (_cam is null || _cam.IsDestroyed) _cam = World.Cameras.Main;
+        if (_cam is null || Target is null || Target.SceneObject.IsDestroyed || PlacebleImage is null) return;
+        ReadCanvasSize();
+
+        float w = World.Screen.Width;
+        float h = World.Screen.Height;
+        var screenPoint = _cam.WorldToScreenPoint(Target.Position);
+        float ratioX = targetX / w;
+        float ratioY = targetY / h;
+        PlacebleImage.AnchoredPosition = new Vector2(screenPoint.X * ratioX, screenPoint.Y * ratioY);
+    }
+
+    private void ReadCanvasSize()
+    {
+        if (_canvas is null || _canvas.IsDestroyed) return;
+        var size = _canvas.Size;
+        targetX = size.X;
+        targetY = size.Y;
+    }
+}
