@@ -28,6 +28,31 @@ public class CommandLineTests
         Assert.Contains("Usage", error.ToString());
     }
 
+    [Theory]
+    [InlineData("13")]
+    [InlineData("99")]
+    public void A_level_past_the_last_is_a_usage_error(string level)
+    {
+        var error = new StringWriter();
+
+        int code = DesktopCommandLine.Parse(["--level", level], TextWriter.Null, error, out var options, levelCount: 12);
+
+        Assert.Equal(2, code);
+        Assert.Null(options);
+        Assert.StartsWith($"error: --level {level} does not exist; the levels run from 1 to 12.", error.ToString());
+    }
+
+    [Fact]
+    public void Check_levels_takes_any_number_of_paths()
+    {
+        DesktopCommandLine.Parse(["--check-levels", "a.json", "b"], TextWriter.Null, TextWriter.Null, out var some);
+        DesktopCommandLine.Parse(["--level", "3"], TextWriter.Null, TextWriter.Null, out var none, levelCount: 12);
+
+        Assert.Equal(["a.json", "b"], some!.CheckLevels);
+        Assert.Null(none!.CheckLevels);
+        Assert.Equal(3, none.Level);
+    }
+
     [Fact]
     public void Good_options_are_read()
     {
@@ -44,7 +69,7 @@ public class CommandLineTests
         Assert.Equal("/tmp/x", options.DataDir);
         Assert.True(options.ClearSave);
         Assert.Equal(9, options.Seed);
-        Assert.True(options.CheckLevels);
+        Assert.Equal(Array.Empty<string>(), options.CheckLevels);
         Assert.Null(options.ScreenshotPath);
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Raylib_cs;
 using RemoteDrop.Desktop;
 
@@ -73,6 +74,10 @@ public class WindowSmokeTests
 
             Assert.True(code == 0, $"exit code {code}: {output}");
             Assert.True(File.Exists(shot), output);
+            Assert.Matches(@"Drawing allocated 0 bytes over \d+ frames", output);
+            // Without a sound card there is exactly one warning, about the sound; with one there is none.
+            Assert.InRange(Regex.Matches(output, @"\[warning\]").Count, 0, 1);
+            Assert.DoesNotContain("ALSA", output);
             var image = Raylib.LoadImage(shot);
             try
             {
@@ -84,6 +89,34 @@ public class WindowSmokeTests
                 Assert.True(expected.X > image.Width / 2f, "the red box stands at +x, so it belongs in the right half");
                 Assert.True(HasRedNear(image, (int)expected.X, (int)expected.Y, 12), $"no red pixels near ({expected.X:0}, {expected.Y:0})");
                 Assert.False(HasRedNear(image, image.Width - (int)expected.X, (int)expected.Y, 12), "red found at the mirrored place: the picture is flipped");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void The_game_scene_opens_in_the_window_and_draws_without_allocating()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "rd-window-" + Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(folder, "game.png");
+        try
+        {
+            var (code, output) = WindowRunner.Run("--frames", "90", "--screenshot", shot, "--data-dir", folder);
+
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            Assert.DoesNotContain("[error]", output);
+            Assert.Matches(@"Drawing allocated 0 bytes over \d+ frames", output);
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.True(DistinctColours(image) > 200, "the picture is blank or nearly so");
             }
             finally
             {

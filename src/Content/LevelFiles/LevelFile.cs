@@ -59,9 +59,11 @@ public static class LevelFile
         {
             if (detail.IsValid || detail.Errors is null) continue;
             string pointer = detail.InstanceLocation.ToString();
+            // A property the schema does not name fails against the "false" schema of additionalProperties.
+            bool unknown = detail.EvaluationPath.ToString().EndsWith("/additionalProperties", StringComparison.Ordinal);
             foreach (var (keyword, message) in detail.Errors)
             {
-                string text = keyword == "false"
+                string text = unknown || keyword == "false"
                     ? $"unknown property \"{LastSegment(pointer)}\""
                     : $"{Where(pointer)}: {message}";
                 if (!seen.Add(pointer + "|" + text)) continue;

@@ -57,6 +57,15 @@ public sealed class LevelLibrary
         return library;
     }
 
+    /// <summary>Levels made in code, numbered from 1 in the order given (tools and tests).</summary>
+    public static LevelLibrary Of(params LevelData[] levels)
+    {
+        var library = new LevelLibrary();
+        for (int i = 0; i < levels.Length; i++) library._templates[i + 1] = LevelBuilder.Template(i + 1, levels[i]);
+        library.MaxLevel = levels.Length;
+        return library;
+    }
+
     /// <summary>Puts every sound level into the world's resources and logs every problem; returns the level count.</summary>
     public int Register(World world)
     {

@@ -26,7 +26,6 @@ public static class GameScene
     public const string Name = "Game";
 
     private static readonly Material Backdrop = new("Backdrop", Color.FromHex("#5E9E4A"));
-    private static readonly Material GrayButon = new("GrayButon", Color.FromHex("#8C8C8C"));
 
     /// <summary>Registers the scene and the level templates with the world; load it with <c>world.LoadScene(GameScene.BuildIndex)</c>.</summary>
     public static void Register(World world, GameSceneOptions? options = null)
@@ -47,17 +46,24 @@ public static class GameScene
         var progress = world.CreateObject("GameProgress").AddComponent<GameProgress>();
         var money = world.CreateObject("Money").AddComponent<Money>();
         var ui = ScreensBuilder.Build(world);
+        var cameras = CamerasBuilder.Build(world);
+        var joystick = ToolsBuilder.Build(world, ui.Transform);
+        var tutorial = TutorialBuilder.Build(world);
+        var feel = FeedbackBuilder.Build(world);
 
         var setupper = world.CreateObject("Setupper").AddComponent<Setupper>();
         setupper._ClearPrefs = clearPrefs;
 
         var initializer = world.CreateObject("Initializer").AddComponent<Initializer>();
-        // The order of the single instances: settings, progress, money, screens, cameras, joystick, tutorial, feedback.
+        // The order of the single instances: settings, progress, money, screens, cameras, joystick, tutorial, feedback cues.
         initializer._items.Add(settings);
         initializer._items.Add(progress);
         initializer._items.Add(money);
         initializer._items.Add(ui);
-        // Cameras, joystick, tutorial and feedback cues join here, in that order, as their builders arrive.
+        initializer._items.AddRange(cameras);
+        initializer._items.Add(joystick);
+        initializer._items.Add(tutorial);
+        initializer._items.Add(feel);
         initializer._postInitActions.AddListener(setupper.LoadAll);
         initializer._postInitActions.AddListener(setupper.SetupAll);
     }
@@ -66,18 +72,11 @@ public static class GameScene
     {
         s._maxLevel = maxLevel;
         s._enemyCoin = CoinsBuilder.Coin;
-        s._grayButonMaterial = GrayButon;
         s._weaponFlightTime = 1f;
         s._weaponTouchTime = 0.8f;
-        s._aimTime = 1.2f;
         WeaponsTemplates.Register(s);
-        s._weaponRadius = 1.2f;
-        s._aimMaxDistance = 60f;
-        s._rotationSeed = 6000f;
-        s._enemyAdvancedTriggerMask = LayerMask.Of(EnemiesTemplates.AdvanceTriggerLayer);
-        s._groundAimMask = LayerMask.Of(LevelBuilder.GroundLayer);
-        s._minAimContraints = new Vector2(-25f, -50f);
-        s._maxAimContraints = new Vector2(25f, 50f);
+        // The remotes, the gray button face, the layer masks and the aim's tuning.
+        PlayerBuilder.FillSettings(s);
     }
 
     // A wide ground below the rooms, so that the floors never hang in the sky.

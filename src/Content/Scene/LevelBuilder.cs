@@ -1,4 +1,3 @@
-using System.Numerics;
 using RemoteDrop.Engine;
 using RemoteDrop.Game;
 
@@ -37,15 +36,10 @@ public static class LevelBuilder
         return root;
     }
 
-    // The character's parts (aim, weapon, shaker) and the cameras belong to the player's builder; until it exists the
-    // character stands bare with a view over its shoulder.
     private static Player BuildPlayer(World world, Transform level)
     {
-        var player = world.CreateObject(PlayerName, level);
-        var view = world.CreateObject("View", player.Transform);
-        view.Transform.LocalPosition = new Vector3(0f, 6f, -6.5f);
-        view.Transform.LookAt(player.Transform.Position + new Vector3(0f, 0f, 7f));
-        view.AddComponent<Camera>().FieldOfView = 55f;
-        return player.AddComponent<Player>();
+        var player = PlayerBuilder.Build(world, level);
+        player.SceneObject.Name = PlayerName;
+        return player;
     }
 }

@@ -13,9 +13,6 @@ namespace RemoteDrop.Content;
 /// </remarks>
 public static class PlayerBuilder
 {
-    /// <summary>Layer of the room floors: the only thing the aim ray lands on.</summary>
-    public const int GroundLayer = 8;
-
     /// <summary>Layer of the remote's button colliders, which a touch ray looks for.</summary>
     public const int RemoteLayer = 11;
 
@@ -45,7 +42,7 @@ public static class PlayerBuilder
     private static readonly Material MarkerWhite = new("AimMarkerCore", Color.FromHex("#FFFFFF")) { Emissive = true };
 
     /// <summary>Puts the aim and firing settings into the game-wide settings: the remotes, the gray face, masks, limits and times.</summary>
-    public static void Register(GeneralSettings settings)
+    public static void FillSettings(GeneralSettings settings)
     {
         settings._controllers = [.. RemotesTemplates.Skins];
         settings._grayButonMaterial = RemotesTemplates.GrayFace;
@@ -55,7 +52,7 @@ public static class PlayerBuilder
         settings._aimMaxDistance = 30f;
         settings._rotationSeed = 3000f;
         settings._enemyAdvancedTriggerMask = LayerMask.Of(AdvanceTriggerLayer);
-        settings._groundAimMask = LayerMask.Of(GroundLayer);
+        settings._groundAimMask = LayerMask.Of(LevelBuilder.GroundLayer);
         settings._minAimContraints = MinAim;
         settings._maxAimContraints = MaxAim;
     }
@@ -68,7 +65,7 @@ public static class PlayerBuilder
         var player = root.AddComponent<Player>();
         var t = root.Transform;
 
-        BuildBody(world, t);
+        var body = BuildBody(world, t);
 
         var aimObject = world.CreateObject("Aim", t);
         aimObject.Transform.LocalPosition = AimLocalPosition;
@@ -92,11 +89,13 @@ public static class PlayerBuilder
         var weapon = weaponObject.AddComponent<PlayerWeapon>();
         weapon._controllerHolder = holder.Transform;
         weapon._shootParticlesOnMarker = markerBurst;
+
+        ToolsBuilder.BuildPlayerParts(world, player, body);
         return player;
     }
 
     // A plain figure: legs, trousers, shirt, a head with hair, a left arm hanging and the right arm reaching for the wrist.
-    private static void BuildBody(World world, Transform parent)
+    private static Transform BuildBody(World world, Transform parent)
     {
         var body = world.CreateObject("Body", parent).Transform;
         Part(world, "LegL", body, MeshShape.Capsule, new Vector3(0.16f, 0.85f, 0.16f), Trousers, new Vector3(-0.11f, 0.45f, -0.25f));
@@ -109,6 +108,7 @@ public static class PlayerBuilder
         Part(world, "ArmL", body, MeshShape.Capsule, new Vector3(0.11f, 0.62f, 0.11f), Shirt, new Vector3(-0.3f, 1.15f, -0.3f), new Vector3(0f, 0f, -8f));
         Limb(world, "ArmR", body, new Vector3(0.24f, 1.42f, -0.25f), AimLocalPosition + new Vector3(0f, -0.04f, -0.1f), 0.11f, Shirt);
         Part(world, "CuffR", body, MeshShape.Sphere, new Vector3(0.12f, 0.12f, 0.12f), Cuff, AimLocalPosition + new Vector3(0f, -0.04f, -0.1f));
+        return body;
     }
 
     // A capsule from one point to another.
@@ -162,7 +162,9 @@ public static class PlayerBuilder
         backImage.Sprite = "ring";
         backImage.Color = new Color(1f, 1f, 1f, 0.25f);
         backImage.RaycastTarget = false;
-        back.AddComponent<ScreenFollower>().Target = marker;
+        var follower = back.AddComponent<ScreenFollower>();
+        follower.Target = marker;
+        follower.HideWithTarget = true;
 
         var fill = world.CreateObject("ReloadBar", back.Transform);
         var fillRect = fill.AddComponent<UiRect>();

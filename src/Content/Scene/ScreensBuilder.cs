@@ -64,9 +64,13 @@ internal static class ScreensBuilder
         var tag = Panel(world, "Tagline", t, Top, new Vector2(0f, -790f), new Vector2(620f, 90f), UiPalette.Shade, 45f);
         Write(Full(world, "Text", tag.Transform), "Drop it on them!", 50f, UiPalette.Gold);
 
-        Icon(world, "Hand", t, Bottom, new Vector2(60f, 560f), 220f, "hand", UiPalette.White);
+        var hand = Icon(world, "Hand", t, Bottom, new Vector2(60f, 560f), 220f, "hand", UiPalette.White);
+        var handMotion = hand.SceneObject.AddComponent<TapHintMotion>();
+        handMotion._grow = 0f;
         var pill = Panel(world, "TapPill", t, Bottom, new Vector2(0f, 360f), new Vector2(720f, 160f), UiPalette.DeepShade, 80f);
         Write(Full(world, "Text", pill.Transform), "TAP TO PLAY", 76f, UiPalette.White);
+        var pillMotion = pill.SceneObject.AddComponent<TapHintMotion>();
+        pillMotion._bobHeight = 0f;
         return screen;
     }
 
@@ -142,6 +146,9 @@ internal static class ScreensBuilder
         progress = Paint(fill, UiPalette.Gold, 25f);
         progress.FillMethod = ImageFillMethod.Horizontal;
         progress.FillAmount = 0f;
+        var percent = back.SceneObject.AddComponent<FillPercentLabel>();
+        percent._image = progress;
+        percent._label = Text(world, "Percent", back.Transform, Centre, Vector2.Zero, new Vector2(300f, 60f), "0%", 44f, UiPalette.Ink);
         return skin.SceneObject;
     }
 

@@ -43,7 +43,7 @@ internal sealed class EffectDrawer(Texture2D blob)
         if (any) End();
     }
 
-    /// <summary>Particles of every playing effect as soft round quads turned to the camera.</summary>
+    /// <summary>Particles of every playing effect and of the feedback bursts, as soft round quads turned to the camera.</summary>
     public void DrawParticles(World world, in ViewCamera view)
     {
         _effects.Clear();
@@ -51,24 +51,26 @@ internal sealed class EffectDrawer(Texture2D blob)
         var right = view.Right;
         var up = view.Up;
         bool any = false;
-        for (int e = 0; e < _effects.Count; e++)
-        {
-            var particles = _effects[e].Particles;
-            for (int i = 0; i < particles.Length; i++)
-            {
-                ref readonly var p = ref particles[i];
-                float half = p.Size * 0.5f;
-                if (!(half > 0f) || p.Color.A <= 0f) continue;
-                if (!any)
-                {
-                    Begin(blob.Id);
-                    any = true;
-                }
-                Rlgl.Color4ub(Byte(p.Color.R), Byte(p.Color.G), Byte(p.Color.B), Byte(p.Color.A));
-                Quad(p.Position, right * half, up * half);
-            }
-        }
+        for (int e = 0; e < _effects.Count; e++) DrawParticles(_effects[e].Particles, right, up, ref any);
+        DrawParticles(world.Feedback.Particles, right, up, ref any);
         if (any) End();
+    }
+
+    private void DrawParticles(ReadOnlySpan<Particle> particles, Vector3 right, Vector3 up, ref bool any)
+    {
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            float half = p.Size * 0.5f;
+            if (!(half > 0f) || p.Color.A <= 0f) continue;
+            if (!any)
+            {
+                Begin(blob.Id);
+                any = true;
+            }
+            Rlgl.Color4ub(Byte(p.Color.R), Byte(p.Color.G), Byte(p.Color.B), Byte(p.Color.A));
+            Quad(p.Position, right * half, up * half);
+        }
     }
 
     /// <summary>Every trail as a ribbon through its recent points, facing the camera, thinning and fading with age.</summary>

@@ -36,7 +36,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawnMeshes { get; private set; }
 
     /// <summary>Clears to the background and draws the 3D scene from the camera into a view of the given pixel size.</summary>
-    public void Draw(World world, in ViewCamera view, int width, int height)
+    /// <param name="nudge">Shift of the whole picture in pixels (x right, y up), for haptic pulses.</param>
+    public void Draw(World world, in ViewCamera view, int width, int height, Vector2 nudge = default)
     {
         var settings = world.Rendering;
         Raylib.ClearBackground(ToRl(settings.BackgroundColor));
@@ -45,7 +46,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Our own projection so the camera's clip distances hold; the vertical field of view stays on resize.
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(RlProjection);
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, width / (float)Math.Max(1, height), view.NearClip, view.FarClip));
+        var projection = Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, width / (float)Math.Max(1, height), view.NearClip, view.FarClip);
+        if (nudge != Vector2.Zero)
+        {
+            // A shift after projection moves the picture without changing its perspective.
+            projection = Raymath.MatrixMultiply(projection, Raymath.MatrixTranslate(2f * nudge.X / Math.Max(1, width), 2f * nudge.Y / Math.Max(1, height), 0f));
+        }
+        Rlgl.SetMatrixProjection(projection);
         Rlgl.MatrixMode(RlModelView);
         Rlgl.SetCullFace(Handedness.CullFace);
 

@@ -27,14 +27,25 @@ internal sealed class ScreenRenderer : IDisposable
 
     public bool HasTrueTypeFont => _fonts.IsTrueType;
 
-    public void Draw(World world, int width, int height)
+    /// <summary>Lays out text in the screen font, for other overlays.</summary>
+    public TextPainter Text => _text;
+
+    /// <param name="nudge">Shift of the whole picture in pixels (x right, y up), for haptic pulses.</param>
+    public void Draw(World world, int width, int height, Vector2 nudge = default)
     {
         _screenHeight = height;
         _elements.Clear();
         world.Ui.CollectDrawOrder(_elements);
         Rlgl.DisableBackfaceCulling();
+        bool shifted = nudge != Vector2.Zero;
+        if (shifted)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(nudge.X, -nudge.Y, 0f);
+        }
         for (int i = 0; i < _elements.Count; i++) DrawElement(_elements[i]);
         Rlgl.DrawRenderBatchActive();
+        if (shifted) Rlgl.PopMatrix();
         Rlgl.EnableBackfaceCulling();
     }
 

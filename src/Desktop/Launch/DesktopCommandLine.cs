@@ -16,11 +16,18 @@ internal static class DesktopCommandLine
     private static readonly Option<bool> ClearSaveOption = new("--clear-save") { Description = "Delete the saved progress before starting." };
     private static readonly Option<int> SeedOption = new("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N", DefaultValueFactory = _ => 1 };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "After the last frame, write a PNG of the window.", HelpName = "PATH" };
-    private static readonly Option<bool> CheckLevelsOption = new("--check-levels") { Description = "Check every level file and exit." };
+    private static readonly Option<string[]> CheckLevelsOption = new("--check-levels")
+    {
+        Description = "Check the shipped level files (or the given files and folders), report every problem and exit: 0 when sound, 1 otherwise.",
+        HelpName = "PATH",
+        Arity = ArgumentArity.ZeroOrMore,
+        AllowMultipleArgumentsPerToken = true,
+    };
     private static readonly Option<bool> TestSceneOption = new("--test-scene") { Description = "Draw the built-in test scene instead of the game." };
 
     /// <summary>Null options mean: exit now with the returned code (help shown, or an error reported).</summary>
-    public static int Parse(string[] args, TextWriter output, TextWriter error, out DesktopOptions? options)
+    /// <param name="levelCount">How many levels the game has; a higher <c>--level</c> is an error.</param>
+    public static int Parse(string[] args, TextWriter output, TextWriter error, out DesktopOptions? options, int levelCount = int.MaxValue)
     {
         options = null;
         var root = BuildCommand();
@@ -38,6 +45,11 @@ internal static class DesktopCommandLine
         {
             return Fail(root, error, "--screenshot needs the window; it cannot be used with --headless.");
         }
+        bool testScene = result.GetValue(TestSceneOption);
+        if (result.GetValue(LevelOption) is int level && level > levelCount && !testScene)
+        {
+            return Fail(root, error, $"--level {level} does not exist; the levels run from 1 to {levelCount}.");
+        }
         options = new DesktopOptions
         {
             Headless = result.GetValue(HeadlessOption),
@@ -48,8 +60,8 @@ internal static class DesktopCommandLine
             ClearSave = result.GetValue(ClearSaveOption),
             Seed = result.GetValue(SeedOption),
             ScreenshotPath = shot,
-            CheckLevels = result.GetValue(CheckLevelsOption),
-            TestScene = result.GetValue(TestSceneOption),
+            CheckLevels = result.GetResult(CheckLevelsOption) is null ? null : result.GetValue(CheckLevelsOption) ?? [],
+            TestScene = testScene,
         };
         return 0;
     }

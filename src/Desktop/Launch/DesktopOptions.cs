@@ -20,7 +20,8 @@ internal sealed record DesktopOptions
 
     public string? ScreenshotPath { get; init; }
 
-    public bool CheckLevels { get; init; }
+    /// <summary>Files and folders to check (empty: the shipped levels); null when no check was asked for.</summary>
+    public IReadOnlyList<string>? CheckLevels { get; init; }
 
     /// <summary>Draws the built-in test scene instead of the game.</summary>
     public bool TestScene { get; init; }

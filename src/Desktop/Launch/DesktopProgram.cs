@@ -10,42 +10,53 @@ internal static class DesktopProgram
     /// <summary>Frames a headless run lasts when no count is given.</summary>
     public const int DefaultHeadlessFrames = 600;
 
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        int code = DesktopCommandLine.Parse(args, Console.Out, Console.Error, out var options);
+        int code = DesktopCommandLine.Parse(args, output, error, out var options, SceneChoice.LevelCount);
         if (options is null) return code;
+        if (options.CheckLevels is { } paths) return LevelChecker.Run(paths, output);
         var log = Log.Console();
-        if (options.CheckLevels)
+        using var store = OpenStore(options, log);
+        var settings = DesktopSettings.Load(store);
+        if (options.ClearSave)
         {
-            log.Warning("The level checker is not part of this build yet; nothing was checked.");
-            return 0;
+            // The progress goes; the player's sound and haptics choices stay.
+            store.DeleteAll();
+            settings.Save(store);
         }
-        var store = KeyValueStore.Open(options.DataDir ?? KeyValueStore.DefaultFolder(ApplicationName), log);
-        try
+        var world = new World(new WorldOptions
         {
-            if (options.ClearSave) store.DeleteAll();
-            var world = new World(new WorldOptions
-            {
-                Seed = options.Seed,
-                Log = log,
-                Store = store,
-                CatchExceptions = true,
-                ScreenWidth = DesktopWindow.DefaultWidth,
-                ScreenHeight = DesktopWindow.DefaultHeight,
-            });
-            SceneChoice.Load(world, options);
-            return options.Headless ? RunHeadless(world, options) : DesktopWindow.Run(world, options);
-        }
-        finally
-        {
-            store.Dispose();
-        }
+            Seed = options.Seed,
+            Log = log,
+            Store = store,
+            CatchExceptions = true,
+            ScreenWidth = DesktopWindow.DefaultWidth,
+            ScreenHeight = DesktopWindow.DefaultHeight,
+            HapticsEnabled = settings.HapticOn,
+        });
+        SceneChoice.Load(world, options);
+        var autoplayer = options.Autoplay ? new Autoplayer(world, options.Seed) : null;
+        if (autoplayer is not null) autoplayer.AttemptEnded += summary => output.WriteLine(summary.ToString());
+        return options.Headless ? RunHeadless(world, options, autoplayer) : DesktopWindow.Run(world, options, settings, autoplayer);
     }
 
-    private static int RunHeadless(World world, DesktopOptions options)
+    /// <summary>The save: the data folder when given; else the player's own, except headless runs, which keep theirs in memory.</summary>
+    private static KeyValueStore OpenStore(DesktopOptions options, Log log)
+    {
+        if (options.DataDir is { } folder) return KeyValueStore.Open(folder, log);
+        return options.Headless ? KeyValueStore.InMemory(log) : KeyValueStore.Open(KeyValueStore.DefaultFolder(ApplicationName), log);
+    }
+
+    private static int RunHeadless(World world, DesktopOptions options, Autoplayer? autoplayer)
     {
         int frames = options.Frames ?? DefaultHeadlessFrames;
-        for (int i = 0; i < frames; i++) world.Frame(1f / 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            if (autoplayer is not null) world.Input.Feed(autoplayer.NextInput());
+            world.Frame(1f / 60f);
+        }
         world.Log.Info($"Ran {frames} frames headless.");
         return 0;
     }

@@ -11,60 +11,76 @@ internal static class LevelChecker
     private const string SchemaFileName = "level.schema.json";
 
     /// <summary>Checks the shipped levels (no paths) or the given files and folders; 0 when all are sound, 1 otherwise.</summary>
+    /// <remarks>A folder is checked as a set of levels (names and numbering too); a single file only on its own.</remarks>
     public static int Run(IReadOnlyList<string> paths, TextWriter output)
     {
         var problems = new List<LevelProblem>();
-        LevelLibrary library;
+        int checkedFiles = 0;
         if (paths.Count == 0)
         {
-            library = LevelLibrary.Shipped;
+            var library = LevelLibrary.Shipped;
+            problems.AddRange(library.Problems);
+            checkedFiles = library.MaxLevel;
         }
-        else
+        foreach (string path in paths)
         {
-            var files = new List<(string, string)>();
-            foreach (string path in paths) Collect(path, files, problems);
-            library = LevelLibrary.FromFiles(files);
-            if (files.Count == 0 && problems.Count == 0) problems.Add(new LevelProblem(string.Join(", ", paths), 0, "no level files found"));
+            if (Directory.Exists(path)) checkedFiles += CheckFolder(path, problems);
+            else if (File.Exists(path)) checkedFiles += CheckFile(path, problems);
+            else problems.Add(new LevelProblem(path, 0, "no such file or folder"));
         }
-        problems.AddRange(library.Problems);
         foreach (var problem in problems) output.WriteLine(problem.ToString());
-        int levels = library.Levels.Count;
+        string files = checkedFiles == 1 ? "1 level file" : $"{checkedFiles} level files";
         if (problems.Count == 0)
         {
-            output.WriteLine($"{levels} level{(levels == 1 ? "" : "s")} checked, levels 1 to {library.MaxLevel}: no problems.");
+            output.WriteLine($"{files} checked: no problems.");
             return Sound;
         }
-        output.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} found; {levels} level{(levels == 1 ? "" : "s")} sound.");
+        output.WriteLine($"{files} checked: {problems.Count} problem{(problems.Count == 1 ? "" : "s")}.");
         return ProblemsFound;
     }
 
-    /// <summary>A file as given, or every JSON file of a folder except the schema.</summary>
-    private static void Collect(string path, List<(string, string)> files, List<LevelProblem> problems)
+    private static int CheckFolder(string folder, List<LevelProblem> problems)
+    {
+        var files = new List<(string, string)>();
+        int unreadable = problems.Count;
+        string[] names;
+        try
+        {
+            names = Directory.GetFiles(folder, "*.json");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add(new LevelProblem(folder, 0, "cannot be read: " + e.Message));
+            return 0;
+        }
+        Array.Sort(names, StringComparer.Ordinal);
+        foreach (string name in names)
+        {
+            if (Path.GetFileName(name) == SchemaFileName) continue;
+            if (TryRead(name, problems) is { } text) files.Add((name, text));
+        }
+        if (files.Count == 0 && problems.Count == unreadable) problems.Add(new LevelProblem(folder, 0, "no level files in this folder"));
+        problems.AddRange(LevelLibrary.FromFiles(files).Problems);
+        return files.Count;
+    }
+
+    private static int CheckFile(string path, List<LevelProblem> problems)
+    {
+        if (TryRead(path, problems) is not { } text) return 0;
+        problems.AddRange(LevelFile.Read(path, text, EnemyKinds.Names).Problems);
+        return 1;
+    }
+
+    private static string? TryRead(string path, List<LevelProblem> problems)
     {
         try
         {
-            if (Directory.Exists(path))
-            {
-                var names = Directory.GetFiles(path, "*.json");
-                Array.Sort(names, StringComparer.Ordinal);
-                foreach (string name in names)
-                {
-                    if (Path.GetFileName(name) == SchemaFileName) continue;
-                    files.Add((name, File.ReadAllText(name)));
-                }
-            }
-            else if (File.Exists(path))
-            {
-                files.Add((path, File.ReadAllText(path)));
-            }
-            else
-            {
-                problems.Add(new LevelProblem(path, 0, "no such file or folder"));
-            }
+            return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add(new LevelProblem(path, 0, "cannot be read: " + e.Message));
+            return null;
         }
     }
 }

@@ -3,14 +3,18 @@ using RemoteDrop.Engine;
 
 namespace RemoteDrop.Desktop;
 
-/// <summary>The game window: portrait, resizable, 60 frames a second with vsync; F11 toggles full screen.</summary>
+/// <summary>The game window: portrait, resizable, 60 frames a second with vsync; F11 toggles full screen, Esc pauses.</summary>
 internal static class DesktopWindow
 {
     public const int DefaultWidth = 432;
     public const int DefaultHeight = 960;
     public const string Title = "Remote Drop";
 
-    public static int Run(World world, DesktopOptions options)
+    /// <summary>Frames drawn before the drawing's allocations are counted (the first ones build caches).</summary>
+    public const int AllocationWarmupFrames = 30;
+
+    /// <param name="autoplayer">Plays instead of the mouse when given; the keys still work.</param>
+    public static int Run(World world, DesktopOptions options, DesktopSettings settings, Autoplayer? autoplayer = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -20,21 +24,26 @@ internal static class DesktopWindow
             world.Log.Error("The window could not be opened (no display?). Try --headless.");
             return 1;
         }
+        Raylib.SetWindowMinSize(180, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        int result = 0;
-        using (var frontEnd = new FrontEnd(world))
+        int result;
+        using (var frontEnd = new FrontEnd(world, settings))
         {
-            result = Loop(world, frontEnd, options);
+            result = Loop(world, frontEnd, options, autoplayer);
         }
         Raylib.CloseWindow();
         return result;
     }
 
-    private static int Loop(World world, FrontEnd frontEnd, DesktopOptions options)
+    private static int Loop(World world, FrontEnd frontEnd, DesktopOptions options, Autoplayer? autoplayer)
     {
+        var keys = new RemoteKeys();
+        var pause = frontEnd.Pause;
         int frame = 0;
         bool shotTaken = false;
+        long drawBytes = 0;
+        int countedFrames = 0;
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -42,8 +51,31 @@ internal static class DesktopWindow
             int height = Raylib.GetScreenHeight();
             bool minimised = Raylib.IsWindowMinimized() || width <= 0 || height <= 0;
             world.Screen.Resize(minimised ? 0 : width, minimised ? 0 : height);
-            world.Input.Feed(InputMapper.Read(world.Screen.Height));
-            world.Frame(Raylib.GetFrameTime());
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            {
+                pause.Escape();
+                frontEnd.PausePanel.Cancel();
+            }
+            var mouse = Raylib.GetMousePosition();
+            bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (pause.IsOpen)
+            {
+                // The world stands still: no frame, no input, no time.
+                pause.Layout(Math.Max(1, width), Math.Max(1, height));
+                frontEnd.PausePanel.HandleMouse(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+            }
+            else
+            {
+                var input = InputMapper.Read(world.Screen.Height);
+                if (autoplayer is not null)
+                {
+                    var bot = autoplayer.NextInput();
+                    bot.KeysDown |= input.KeysDown;
+                    input = bot;
+                }
+                world.Input.Feed(keys.Apply(world, input));
+                world.Frame(Raylib.GetFrameTime());
+            }
             frontEnd.AfterFrame();
             frame++;
             bool last = options.Frames is int n && frame >= n;
@@ -56,17 +88,24 @@ internal static class DesktopWindow
             else
             {
                 Raylib.BeginDrawing();
-                frontEnd.Draw(width, height);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                frontEnd.Draw(width, height, mouse, mouseHeld);
+                if (frame > AllocationWarmupFrames)
+                {
+                    drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    countedFrames++;
+                }
                 if (last && options.ScreenshotPath is { } path) shotTaken = frontEnd.SaveScreenshot(path);
                 Raylib.EndDrawing();
             }
             if (last) break;
         }
+        if (countedFrames > 0) world.Log.Info($"Drawing allocated {drawBytes} bytes over {countedFrames} frames.");
         if (options.ScreenshotPath is { } pending && !shotTaken)
         {
             // Closed before the count (or minimised at the end): draw one more picture for the file.
             Raylib.BeginDrawing();
-            frontEnd.Draw(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+            frontEnd.Draw(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Raylib.GetMousePosition(), false);
             shotTaken = frontEnd.SaveScreenshot(pending);
             Raylib.EndDrawing();
             if (!shotTaken) return 1;

@@ -1,9 +1,10 @@
+using System.Numerics;
 using Raylib_cs;
 using RemoteDrop.Engine;
 
 namespace RemoteDrop.Desktop;
 
-/// <summary>Everything the window shows and plays for one world: the 3D scene, the screen elements and the sounds.</summary>
+/// <summary>Everything the window shows and plays for one world: the 3D scene, the screen elements, the pause panel and the sounds.</summary>
 internal sealed class FrontEnd : IDisposable
 {
     private readonly World _world;
@@ -11,24 +12,42 @@ internal sealed class FrontEnd : IDisposable
     private readonly ScreenRenderer _screen;
     private readonly SoundBoard _sound;
 
-    public FrontEnd(World world)
+    public FrontEnd(World world, DesktopSettings settings)
     {
         _world = world;
         _scene = new SceneRenderer(world.Log);
         _screen = new ScreenRenderer(world.Log);
-        _sound = new SoundBoard(world);
+        _sound = new SoundBoard(world, settings);
+        Pause = new PauseMenu(world, settings);
+        PausePanel = new PausePanel(Pause, _screen.Text);
     }
 
     public SceneRenderer Scene => _scene;
 
-    /// <summary>After the world's frame: sounds asked for are played.</summary>
+    public PauseMenu Pause { get; }
+
+    public PausePanel PausePanel { get; }
+
+    /// <summary>After the world's frame: sounds follow the settings.</summary>
     public void AfterFrame() => _sound.Update();
 
-    public void Draw(int width, int height)
+    /// <summary>The world's picture, its screen elements, and the pause panel over them while it is open.</summary>
+    public void Draw(int width, int height, Vector2 mouse, bool mouseHeld)
     {
         var view = CameraSource.Get(_world);
-        _scene.Draw(_world, view, width, height);
-        _screen.Draw(_world, width, height);
+        var nudge = _world.Haptics.Nudge;
+        _scene.Draw(_world, view, width, height, nudge);
+        DrawFlash(width, height);
+        _screen.Draw(_world, width, height, nudge);
+        if (Pause.IsOpen) PausePanel.Draw(width, height, mouse, mouseHeld);
+    }
+
+    /// <summary>The feedback player's screen flash, laid over the 3D picture.</summary>
+    private void DrawFlash(int width, int height)
+    {
+        var flash = _world.Feedback.FlashColor;
+        if (flash.A <= 0f) return;
+        Raylib.DrawRectangle(0, 0, width, height, SceneRenderer.ToRl(flash));
     }
 
     /// <summary>Writes what has been drawn so far this frame as a PNG; false (and an error logged) when it cannot.</summary>

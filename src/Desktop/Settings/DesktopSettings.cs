@@ -52,7 +52,7 @@ internal sealed class DesktopSettings
         Volume = Math.Clamp(v, 0f, 1f);
     }
 
-    /// <summary>Hands the settings to the world: the haptics switch and the cue volume.</summary>
+    /// <summary>Hands the haptics switch to the world (the volume is followed by the sound board).</summary>
     public void ApplyTo(World world)
     {
         world.Haptics.Enabled = HapticOn;

@@ -7,34 +7,45 @@ namespace RemoteDrop.Desktop;
 internal sealed unsafe class SoundBoard : IDisposable
 {
     private readonly World _world;
+    private readonly DesktopSettings _settings;
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private readonly Action<SoundPlay> _onPlayed;
     private readonly bool _ready;
-    private SoundCues? _cues;
+    private float _volume = -1f;
 
-    public SoundBoard(World world)
+    public SoundBoard(World world, DesktopSettings settings)
     {
         _world = world;
+        _settings = settings;
         _onPlayed = OnPlayed;
-        Raylib.InitAudioDevice();
-        _ready = Raylib.IsAudioDeviceReady();
+        if (AudioProbe.MayHaveDevice())
+        {
+            // Raylib's own report of a missing device is replaced by the one warning below.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            _ready = Raylib.IsAudioDeviceReady();
+        }
         if (!_ready)
         {
             world.Log.Warning("No audio device could be opened; the game runs silent.");
             return;
         }
         foreach (var name in SoundSynth.CueNames) _sounds[name] = Load(SoundSynth.Render(name)!);
+        world.Audio.Played.AddListener(_onPlayed);
     }
 
     public bool IsAudible => _ready;
 
-    /// <summary>Finds the world's cue service once it exists and listens to it.</summary>
+    /// <summary>Once a frame: follows the volume setting (0 while the sound is off).</summary>
     public void Update()
     {
-        if (_cues is not null || !_ready) return;
-        _cues = _world.GetSystem<SoundCues>();
-        _cues?.Played.AddListener(_onPlayed);
+        if (!_ready) return;
+        float volume = _settings.AudibleVolume;
+        if (volume == _volume) return;
+        _volume = volume;
+        Raylib.SetMasterVolume(volume);
     }
 
     private void OnPlayed(SoundPlay play)
@@ -62,8 +73,8 @@ internal sealed unsafe class SoundBoard : IDisposable
 
     public void Dispose()
     {
-        _cues?.Played.RemoveListener(_onPlayed);
         if (!_ready) return;
+        _world.Audio.Played.RemoveListener(_onPlayed);
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         Raylib.CloseAudioDevice();
     }

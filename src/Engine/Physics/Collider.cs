@@ -17,6 +17,8 @@ public abstract class Collider : Component
     internal readonly long Order = Interlocked.Increment(ref s_nextOrder);
     internal ColliderProxy? Proxy;
     internal WorldShape Shape;
+    // The transform chain's version when the shape was last built; -1 forces a rebuild.
+    internal long ShapeVersion = -1;
     internal Rigidbody? Body;
 
     public bool IsTrigger { get; set; }

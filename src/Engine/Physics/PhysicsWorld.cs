@@ -18,7 +18,8 @@ namespace RemoteDrop.Engine;
 /// </remarks>
 public sealed class PhysicsWorld : WorldSystem
 {
-    private readonly DynamicTree _tree = new(static (_, _) => true);
+    // The tree serves queries only: its own pair bookkeeping is switched off, trigger contacts are found below.
+    private readonly DynamicTree _tree = new(static (_, _) => false);
     private readonly List<Collider> _colliders = [];
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<IDynamicTreeProxy> _candidates = new(256);
@@ -28,6 +29,7 @@ public sealed class PhysicsWorld : WorldSystem
     private readonly List<Collider> _scratch = new(64);
     private int[] _stack = new int[128];
     private long _syncedChanges = -1;
+    private long _syncedHierarchy = -1;
     private bool _dirty = true;
 
     public PhysicsWorld(World world) : base(world)
@@ -218,18 +220,30 @@ public sealed class PhysicsWorld : WorldSystem
     {
         long changes = World.TransformChanges;
         if (!_dirty && changes == _syncedChanges) return;
+        // A changed hierarchy, body or shape setting rebuilds everything; otherwise only the colliders whose chain moved.
+        bool full = _dirty || World.HierarchyChanges != _syncedHierarchy;
         _dirty = false;
         _syncedChanges = changes;
+        _syncedHierarchy = World.HierarchyChanges;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            var body = c.AttachedBody;
-            c.Body = body is not null && _bodies.Contains(body) ? body : null;
+            long version = c.Transform.ChainVersion();
+            if (full)
+            {
+                var body = c.AttachedBody;
+                c.Body = body is not null && _bodies.Contains(body) ? body : null;
+            }
+            else if (version == c.ShapeVersion)
+            {
+                continue;
+            }
+            c.ShapeVersion = version;
             var oldMin = c.Shape.Min;
             var oldMax = c.Shape.Max;
             c.BuildShape(ref c.Shape);
             c.Shape.UpdateBounds();
-            if (c.Shape.Min != oldMin || c.Shape.Max != oldMax)
+            if ((c.Shape.Min != oldMin || c.Shape.Max != oldMax) && !InsideTreeBox(c))
             {
                 c.Proxy!.WorldBoundingBox = TreeBox(in c.Shape);
                 _tree.Update(c.Proxy);
@@ -237,11 +251,24 @@ public sealed class PhysicsWorld : WorldSystem
         }
     }
 
+    // The tree holds each shape's box grown by a margin, so a collider that walks a little stays in its leaf; the exact
+    // shape tests after the tree walk keep every query exact.
+    private const float TreeMargin = 0.25f;
+
     private static JBoundingBox TreeBox(in WorldShape s)
     {
         // A shape with a broken pose (NaN) is parked far away, where no query reaches.
         if (!IsFinite(s.Min) || !IsFinite(s.Max)) return new JBoundingBox(new JVector(1e9f), new JVector(1e9f));
-        return new JBoundingBox(ShapeMath.ToJ(s.Min), ShapeMath.ToJ(s.Max));
+        var margin = new Vector3(TreeMargin);
+        return new JBoundingBox(ShapeMath.ToJ(s.Min - margin), ShapeMath.ToJ(s.Max + margin));
+    }
+
+    private static bool InsideTreeBox(Collider c)
+    {
+        var box = c.Proxy!.WorldBoundingBox;
+        ref readonly var s = ref c.Shape;
+        return s.Min.X >= box.Min.X && s.Min.Y >= box.Min.Y && s.Min.Z >= box.Min.Z
+            && s.Max.X <= box.Max.X && s.Max.Y <= box.Max.Y && s.Max.Z <= box.Max.Z;
     }
 
     // ---- fixed step ----

@@ -128,6 +128,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        SceneObject.World.HierarchyChanges++;
         if (keepWorldPose)
         {
             Position = position;
@@ -163,6 +164,14 @@ public sealed class Transform
         if (WorldMath.TryLookRotation(target - Position, up, out var q)) Rotation = q;
     }
 
+    /// <summary>The sum of the versions up the parent chain: while the chain stays the same it changes exactly when the world pose may have.</summary>
+    internal long ChainVersion()
+    {
+        long sum = 0;
+        for (var t = this; t is not null; t = t.Parent) sum += t._version;
+        return sum;
+    }
+
     public bool IsChildOf(Transform other)
     {
         for (var p = this; p is not null; p = p.Parent) if (p == other) return true;
@@ -192,6 +201,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        SceneObject.World.HierarchyChanges++;
     }
 
     private static Vector3 Divide(Vector3 a, Vector3 b) =>

@@ -31,6 +31,11 @@ public sealed class World
 {
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _components = [];
+    // The same components, each list only those with that work to do, in creation order.
+    private readonly List<Component> _fixedUpdaters = [];
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _lateUpdaters = [];
+    private readonly List<Component> _unstarted = [];
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly List<Component> _pendingAwake = [];
     private readonly Dictionary<int, SceneDefinition> _scenes = [];
@@ -103,6 +108,9 @@ public sealed class World
 
     /// <summary>Counts every change of any transform's local pose or parent; physics rebuilds shapes only when it moved.</summary>
     internal long TransformChanges;
+
+    /// <summary>Counts every change of any transform's parent; between two, each transform's chain of ancestors stays the same.</summary>
+    internal long HierarchyChanges;
 
     /// <summary>Light, ambient, fog and background the front end draws the world with.</summary>
     public RenderSettings Rendering { get; } = new();
@@ -254,6 +262,11 @@ public sealed class World
     {
         c.CreatedFrame = Time.FrameCount;
         _components.Add(c);
+        _unstarted.Add(c);
+        var hooks = ComponentHookCache.Of(c.GetType());
+        if ((hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdaters.Add(c);
+        if ((hooks & ComponentHooks.Update) != 0) _updaters.Add(c);
+        if ((hooks & ComponentHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
         if (!c.SceneObject.ActiveInHierarchy) return;
         if (_batchDepth > 0) _pendingAwake.Add(c);
         else Wake(c);
@@ -350,6 +363,10 @@ public sealed class World
     {
         _objects.RemoveAll(static o => o.IsDestroyed);
         _components.RemoveAll(static c => c.IsDestroyed);
+        _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _unstarted.RemoveAll(static c => c.IsDestroyed);
     }
 
     // ---- scenes ----
@@ -476,10 +493,11 @@ public sealed class World
 
     private void RunFixedUpdates()
     {
-        int count = _components.Count;
+        var list = _fixedUpdaters;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = list[i];
             if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.FixedUpdate());
         }
     }
@@ -487,24 +505,37 @@ public sealed class World
     private void RunStarts()
     {
         int frame = Time.FrameCount;
-        int count = _components.Count;
+        var list = _unstarted;
+        int count = list.Count;
+        bool anyStarted = false;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = list[i];
             if (!c.Started && c.CreatedFrame < frame && c.Awoken && c.IsActiveAndEnabled)
             {
                 c.Started = true;
+                anyStarted = true;
                 Guard(c, static x => x.Start());
             }
         }
+        if (!anyStarted) return;
+        // Components created by a start stay behind the ones that were there, in creation order.
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (!c.Started) list[w++] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     private void RunUpdates(bool late)
     {
-        int count = _components.Count;
+        var list = late ? _lateUpdaters : _updaters;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             if (late) Guard(c, static x => x.LateUpdate());
             else Guard(c, static x => x.Update());

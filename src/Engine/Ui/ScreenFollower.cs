@@ -19,6 +19,9 @@ public sealed class ScreenFollower : Component
     /// <summary>A shift in canvas units applied after projecting.</summary>
     public Vector2 CanvasOffset { get; set; }
 
+    /// <summary>Parks the element off screen while the target is inactive.</summary>
+    public bool HideWithTarget { get; set; }
+
     protected internal override void LateUpdate() => Place();
 
     public void Place()
@@ -28,6 +31,7 @@ public sealed class ScreenFollower : Component
         if (rect is null || camera is null || Target is null || Target.SceneObject.IsDestroyed) return;
         rect.SetAnchor(Vector2.Zero);
         var p = camera.WorldToScreenPoint(Target.Position + WorldOffset);
-        rect.AnchoredPosition = p.Z > 0f ? rect.ScreenToCanvas(new Vector2(p.X, p.Y)) + CanvasOffset : OffScreen;
+        bool hidden = p.Z <= 0f || HideWithTarget && !Target.SceneObject.ActiveInHierarchy;
+        rect.AnchoredPosition = !hidden ? rect.ScreenToCanvas(new Vector2(p.X, p.Y)) + CanvasOffset : OffScreen;
     }
 }

@@ -89,7 +89,7 @@ public class PlayerWeapon : InitializableComponent
 
         _controller.ShootParticles?.Play();
         _shootParticlesOnMarker?.Play();
-        // joins: Taptic.VibrateLong(HapticTypes.LightImpact, 0.3f)
+        Taptic.VibrateLong(HapticTypes.LightImpact, 0.3f);
 
         var template = GetCurrentWeaponPrefab();
         if (template is null) return;

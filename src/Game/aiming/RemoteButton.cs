@@ -39,7 +39,7 @@ public class RemoteButton : Component
 
     public void Push()
     {
-        // joins: Feel.ButtonPress
+        Feel.ButtonPress();
         _IsPressed = true;
         World.Tweens.Sequence()
             .Append(Transform.TweenScaleY(0.4f, 0.25f).SetEase(Ease.OutQuad))

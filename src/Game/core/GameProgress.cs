@@ -123,8 +123,8 @@ public class GameProgress : Initializable
         if (_state != AttemptState.Starting) return;
         _state = AttemptState.Playing;
 
-        // joins: ProgressionEvents.SendStart(_level)
-        // joins: Tutorial.SetActualTutorial
+        if (SceneInstance.IsLive(ProgressionEvents.Instance, World)) ProgressionEvents.SendStart(_level);
+        if (SceneInstance.IsLive(Tutorial.Instance, World)) Tutorial.Instance.SetActualTutorial();
         var ui = UI.Instance;
         if (SceneInstance.IsLive(ui, World)) ui.ShowGameScreen();
         _gameplayStartedEvent.Invoke();
@@ -136,8 +136,8 @@ public class GameProgress : Initializable
         if (_state != AttemptState.Playing) return;
         _state = AttemptState.Won;
 
-        // joins: ProgressionEvents.SendEnd(won, _level)
-        // joins: Feel.Win
+        if (SceneInstance.IsLive(ProgressionEvents.Instance, World)) ProgressionEvents.SendEnd(true, _level);
+        Feel.Win();
         _gameplayEndedEvent.Invoke();
 
         _generalLevel += 1;
@@ -181,8 +181,8 @@ public class GameProgress : Initializable
         if (_state != AttemptState.Playing) return;
         _state = AttemptState.Lost;
 
-        // joins: ProgressionEvents.SendEnd(lost, _level)
-        // joins: Feel.Lose
+        if (SceneInstance.IsLive(ProgressionEvents.Instance, World)) ProgressionEvents.SendEnd(false, _level);
+        Feel.Lose();
         var ui = UI.Instance;
         if (SceneInstance.IsLive(ui, World)) ui.ShowLoseScreen();
 

@@ -26,7 +26,7 @@ public class Setupper : Component
         var money = Money.Instance;
         if (SceneInstance.IsLive(money, World)) money.Load();
         GameProgress.Load();
-        // joins: Tutorial.Load
+        if (SceneInstance.IsLive(Tutorial.Instance, World)) Tutorial.Load();
     }
 
     public void SetupAll()
@@ -60,6 +60,6 @@ public class Setupper : Component
             ui.Setup();
             ui.ShowStartScreen();
         }
-        // joins: Tutorial.Setup
+        if (SceneInstance.IsLive(Tutorial.Instance, World)) Tutorial.Instance.Setup();
     }
 }

@@ -58,7 +58,7 @@ public class Level : Component
             _rooms[i].CompletedEvent.AddListener(_onCompletedRoom);
         }
 
-        // joins: TutorialController.Instance (when this object carries a TutorialController)
+        GetComponent<TutorialController>()?.Setup();
         GameProgress.GameplayStartedEvent.AddListener(_onGameplayStarted);
     }
 

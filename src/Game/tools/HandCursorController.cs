@@ -21,7 +21,8 @@ public class HandCursorController : Component
     private Vector2 _realSize;
     private Vector2 _shadowSize;
 
-    protected override void Awake()
+    // The authored sizes, read once the builder has set the parts (it may add this component first).
+    protected override void Start()
     {
         _realSize = handReal.SizeDelta;
         _shadowSize = handShadow.SizeDelta;

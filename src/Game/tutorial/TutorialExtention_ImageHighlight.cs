@@ -30,12 +30,16 @@ public class TutorialExtention_ImageHighlight : TutorialExtention
     {
         // The main camera may arrive after set-up (the level brings it); so may a resized window.
         if (_cam is null || _cam.IsDestroyed) _cam = World.Cameras.Main;
-        if (_cam is null || Target is null || Target.SceneObject.IsDestroyed || PlacebleImage is null) return;
+        if (PlacebleImage is null) return;
+        // A highlight with nothing to follow (none authored, or its object gone) would mark an empty spot.
+        var target = Target is { SceneObject.IsDestroyed: false } live ? live : null;
+        PlacebleImage.SceneObject.SetActive(target is not null);
+        if (_cam is null || target is null) return;
         ReadCanvasSize();
 
         float w = World.Screen.Width;
         float h = World.Screen.Height;
-        var screenPoint = _cam.WorldToScreenPoint(Target.Position);
+        var screenPoint = _cam.WorldToScreenPoint(target.Position);
         float ratioX = targetX / w;
         float ratioY = targetY / h;
         PlacebleImage.AnchoredPosition = new Vector2(screenPoint.X * ratioX, screenPoint.Y * ratioY);

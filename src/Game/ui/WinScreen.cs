@@ -7,6 +7,9 @@ public sealed class WinScreen : Component
 {
     private const float PROGRESS_TWEEN_TIME = 1f;
 
+    // The figures a count-up shows, made once so that the count-up builds no string per frame.
+    private static readonly string[] Figures = MakeFigures(1000);
+
     internal Label _coinsCount = null!;
     internal Button _nextButton = null!;
     internal List<SceneObject> _skins = [];
@@ -55,16 +58,24 @@ public sealed class WinScreen : Component
         {
             shown += Time.DeltaTime * speed;
             int whole = (int)MathF.Floor(shown);
-            // A new string only when the figure changes.
             if (whole != written)
             {
-                _coinsCount.Text = whole.ToString();
+                _coinsCount.Text = Figure(whole);
                 written = whole;
             }
             if (whole >= count) break;
             yield return Wait.NextFrame;
         }
-        _coinsCount.Text = count.ToString();
+        _coinsCount.Text = Figure(count);
+    }
+
+    private static string Figure(int n) => n >= 0 && n < Figures.Length ? Figures[n] : n.ToString();
+
+    private static string[] MakeFigures(int count)
+    {
+        var figures = new string[count];
+        for (int i = 0; i < count; i++) figures[i] = i.ToString();
+        return figures;
     }
 
     private void UnlockSkin()

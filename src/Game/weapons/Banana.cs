@@ -24,7 +24,7 @@ public class Banana : Weapon
         float touchTime = GeneralSettings.WeaponTouchTime;
         yield return Wait.ForSeconds(touchTime);
         Fell();
-        // joins: Feel.WeaponFall
+        Feel.WeaponFall();
         yield return Wait.ForSeconds(fallTime - touchTime);
         _animator?.Play("Fall");
         MovingTransform.TweenPositionY(SINK_HEIGHT, SINK_TIME).SetEase(Ease.InCubic).SetDelay(SINK_DELAY);

@@ -18,7 +18,7 @@ public class Bomb : Weapon
     {
         yield return Wait.ForSeconds(GeneralSettings.WeaponTouchTime);
         Fell();
-        // joins: Feel.WeaponExplode
+        Feel.WeaponExplode();
         MovingTransform.SceneObject.SetActive(false);
         _explodeParticles?.Play();
         _bombAnimator?.Play("Fall");

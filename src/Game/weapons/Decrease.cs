@@ -11,6 +11,6 @@ public class Decrease : Weapon
     {
         yield return Wait.ForSeconds(GeneralSettings.WeaponTouchTime);
         Fell();
-        // joins: Feel.WeaponFall
+        Feel.WeaponFall();
     }
 }

@@ -47,7 +47,7 @@ public class Hammer : Weapon
         float touchTime = GeneralSettings.WeaponTouchTime;
         yield return Wait.ForSeconds(touchTime);
         Fell();
-        // joins: Feel.WeaponFall
+        Feel.WeaponFall();
         yield return Wait.ForSeconds(fallTime - touchTime);
         _fallParticles?.Play();
         yield return Wait.ForSeconds(LANDING_PAUSE);

@@ -33,7 +33,7 @@ public class Hurricane : Weapon
         moving.TweenPosition(Transform.Position, touchTime).SetEase(Ease.Linear);
         yield return Wait.ForSeconds(touchTime);
         Fell();
-        // joins: Feel.WeaponFall
+        Feel.WeaponFall();
         _hurricaneParticles?.Stop();
         moving.TweenBlendableMoveBy(_dir * CARRY_FACTOR, CARRY_TIME).SetEase(Ease.Linear);
     }

@@ -20,7 +20,7 @@ public class Stone : Weapon
         float touchTime = GeneralSettings.WeaponTouchTime;
         yield return Wait.ForSeconds(touchTime);
         Fell();
-        // joins: Feel.WeaponFall
+        Feel.WeaponFall();
         yield return Wait.ForSeconds(fallTime - touchTime);
         _fallParticles?.Play();
         yield return Wait.ForSeconds(1f);

@@ -56,6 +56,26 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_reaches_the_file_all_at_once_when_the_outermost_batch_ends()
+    {
+        using var store = KeyValueStore.Open(_folder, _log);
+        store.SetInt("LevelNum", 1);
+        using (store.BeginBatch())
+        {
+            store.SetInt("LevelNum", 2);
+            using (store.BeginBatch()) store.SetFloat("SkinProgress", 0.5f);
+            Assert.Equal(2, store.GetInt("LevelNum")); // this store sees its own writes at once
+            using var meanwhile = KeyValueStore.Open(_folder, _log);
+            Assert.Equal(1, meanwhile.GetInt("LevelNum"));
+            Assert.False(meanwhile.HasKey("SkinProgress"));
+        }
+        using var after = KeyValueStore.Open(_folder, _log);
+        Assert.Equal(2, after.GetInt("LevelNum"));
+        Assert.Equal(0.5f, after.GetFloat("SkinProgress"));
+        Assert.Empty(_sink.Entries);
+    }
+
+    [Fact]
     public void Delete_all_clears_the_file_too()
     {
         using (var store = KeyValueStore.Open(_folder, _log))

@@ -17,10 +17,15 @@ public sealed class GameCollection
 /// start screen waits for <see cref="TapStart"/>.</remarks>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(int seed = 1, Action<KeyValueStore>? store = null, GameSceneOptions? options = null, bool load = true)
+    /// <summary>The saved tutorial step of a player who finished the tutorial.</summary>
+    public const int TutorialDone = 5;
+
+    /// <remarks>With <paramref name="tutorial"/> false the save says the tutorial is done, so play is never frozen by it.</remarks>
+    public GameFixture(int seed = 1, Action<KeyValueStore>? store = null, GameSceneOptions? options = null, bool load = true, bool tutorial = false)
     {
         Log = new MemoryLogSink();
         Host = new HeadlessHost(new WorldOptions { Seed = seed, Log = new Log(Log) });
+        if (!tutorial) Host.World.Store.SetInt(Tutorial.PREFS_TUTORIAL_INDEX, TutorialDone);
         store?.Invoke(Host.World.Store);
         GameScene.Register(Host.World, options);
         if (load) Host.LoadScene(GameScene.BuildIndex);

@@ -117,6 +117,29 @@ public sealed class EnemyCoinTests
         Assert.True(icon.Contains(new Vector2(onScreen.X, onScreen.Y)), $"coin at {onScreen}, icon {icon}");
     }
 
+    [Fact]
+    public void Flying_coins_build_nothing_between_their_phases()
+    {
+        using var scene = new ScreensScene();
+        scene.Host.RunFrames(2);
+        EnemyCoin.SpawnCoins(scene.World, EnemyAt);
+        scene.Host.RunSeconds(3.3f);
+        EnemyCoin.SpawnCoins(scene.World, EnemyAt);
+
+        // Bobbing (0.6 s to 2.0 s after the kill), then flying home (2.1 s to 2.9 s).
+        scene.Host.RunSeconds(0.7f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Host.RunSeconds(1.2f);
+        long bobbing = GC.GetAllocatedBytesForCurrentThread() - before;
+        scene.Host.RunSeconds(0.25f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Host.RunSeconds(0.6f);
+        long flying = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bobbing);
+        Assert.Equal(0, flying);
+    }
+
     private static int CoinCount(World world)
     {
         var coins = new List<EnemyCoin>();

@@ -130,6 +130,7 @@ public sealed class ScreensTests
         using var scene = new ScreensScene();
         scene.Host.RunFrames(1);
         var win = scene.Ui.WinScreen;
+        scene.Ui.ShowWinScreen();
         win.SetSkin(1);
         var bar = win._skinProgress[1];
 
@@ -137,6 +138,8 @@ public sealed class ScreensTests
         Assert.Equal(old, bar.FillAmount);
         scene.Host.RunSeconds(1.05f);
         Assert.Equal(expected, bar.FillAmount, 4);
+        var percent = bar.Transform.Parent!.Find("Percent")!.SceneObject.GetComponent<Label>()!;
+        Assert.Equal($"{MathF.Round(expected * 100f)}%", percent.Text);
         scene.Host.RunSeconds(1f);
         Assert.Equal(expected, bar.FillAmount, 4);
         Assert.Equal(0f, win._skinProgress[0].FillAmount);
@@ -254,6 +257,44 @@ public sealed class ScreensTests
         }
         var start = scene.Ui.StartScreen.Transform.SceneObject.GetComponent<UiRect>()!.GetScreenRect();
         Assert.Equal(new Vector2(432f, 960f), new Vector2(start.Width, start.Height));
+    }
+
+    [Fact]
+    public void The_screens_build_nothing_per_frame_while_hints_move_bars_fill_and_coins_count_up()
+    {
+        using var scene = new ScreensScene();
+        // Warm up every path once: the start screen's hints, the count-up, the bars and their percentage.
+        scene.Host.RunFrames(3);
+        RunWin(scene, 40);
+        scene.Ui.ShowStartScreen();
+        scene.Host.RunFrames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Host.RunFrames(30);
+        long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var win = scene.Ui.WinScreen;
+        scene.Ui.ShowWinScreen();
+        win.SetSkin(0);
+        win.SetCoinsCount(40);
+        win.SetProgress(0.4f, 0.1f);
+        scene.Host.RunFrames(2);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Host.RunFrames(50);
+        long counting = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, idle);
+        Assert.Equal(0, counting);
+    }
+
+    private static void RunWin(ScreensScene scene, int coins)
+    {
+        var win = scene.Ui.WinScreen;
+        scene.Ui.ShowWinScreen();
+        win.SetSkin(0);
+        win.SetCoinsCount(coins);
+        win.SetProgress(0.3f, 0.1f);
+        scene.Host.RunSeconds(1.2f);
     }
 
     private static Component Show(Action show, Component screen)

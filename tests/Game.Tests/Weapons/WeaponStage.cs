@@ -94,6 +94,7 @@ internal sealed class WeaponStage : IDisposable
         holder.Transform.Position = position;
         holder.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         var aim = holder.AddComponent<RemoteAim>();
+        aim._aimMarker = World.CreateObject("Marker", holder.Transform);
         // Only its place and bearings are used here, not its drag and scope handling.
         aim.Enabled = false;
         aim.Initialize();

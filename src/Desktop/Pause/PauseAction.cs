@@ -1,0 +1,15 @@
+namespace RemoteDrop.Desktop;
+
+/// <summary>What a button of the pause panel does.</summary>
+internal enum PauseAction
+{
+    None,
+    Resume,
+    ToggleSound,
+    VolumeDown,
+    VolumeUp,
+    ToggleHaptic,
+    AskReset,
+    ConfirmReset,
+    CancelReset,
+}

@@ -1,0 +1,47 @@
+using System.Reflection;
+
+namespace RemoteDrop.Engine;
+
+/// <summary>Which per-frame hooks a component type overrides, so the frame loop visits only components that have work.</summary>
+[Flags]
+internal enum ComponentHooks
+{
+    None = 0,
+    FixedUpdate = 1,
+    Update = 2,
+    LateUpdate = 4,
+}
+
+/// <summary>Finds and caches the per-frame hooks of each component type.</summary>
+internal static class ComponentHookCache
+{
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    private static readonly Dictionary<Type, ComponentHooks> Known = [];
+
+    public static ComponentHooks Of(Type type)
+    {
+        lock (Known)
+        {
+            if (Known.TryGetValue(type, out var hooks)) return hooks;
+            hooks = ComponentHooks.None;
+            if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= ComponentHooks.FixedUpdate;
+            if (Overrides(type, nameof(Component.Update))) hooks |= ComponentHooks.Update;
+            if (Overrides(type, nameof(Component.LateUpdate))) hooks |= ComponentHooks.LateUpdate;
+            Known[type] = hooks;
+            return hooks;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        try
+        {
+            var method = type.GetMethod(name, Instance, null, Type.EmptyTypes, null);
+            return method is null || method.GetBaseDefinition().DeclaringType != typeof(Component) || method.DeclaringType != typeof(Component);
+        }
+        catch (AmbiguousMatchException)
+        {
+            return true; // when unsure, visit it
+        }
+    }
+}

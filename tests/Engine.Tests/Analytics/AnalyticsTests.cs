@@ -1,0 +1,94 @@
+using System.Text.Json;
+
+namespace RemoteDrop.Engine.Tests;
+
+public sealed class AnalyticsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rd-analytics-" + Guid.NewGuid().ToString("N"));
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+
+    private static readonly DateTimeOffset Noon = new(2026, 5, 4, 12, 30, 15, 250, TimeSpan.Zero);
+
+    [Theory]
+    [InlineData(ProgressionStatus.Start, "3", null, """{"time":"2026-05-04T12:30:15.250Z","status":"start","name":"3"}""")]
+    [InlineData(ProgressionStatus.Complete, "3", 75, """{"time":"2026-05-04T12:30:15.250Z","status":"complete","name":"3","score":75}""")]
+    [InlineData(ProgressionStatus.Fail, "12", 0, """{"time":"2026-05-04T12:30:15.250Z","status":"fail","name":"12","score":0}""")]
+    [InlineData(ProgressionStatus.Start, "a \"quoted\"\nname", null, """{"time":"2026-05-04T12:30:15.250Z","status":"start","name":"a \u0022quoted\u0022\nname"}""")]
+    public void An_event_is_one_json_line_with_time_status_name_and_score(ProgressionStatus status, string name, int? score, string expected)
+    {
+        string line = new AnalyticsEvent(Noon, status, name, score).ToJsonLine();
+
+        Assert.Equal(expected, line);
+        Assert.DoesNotContain('\n', line);
+        using var parsed = JsonDocument.Parse(line);
+        Assert.Equal(name, parsed.RootElement.GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public void The_client_stamps_events_with_its_clock_and_hands_them_to_the_sink()
+    {
+        var sink = new MemoryAnalyticsSink();
+        var client = new AnalyticsClient(sink, new FixedClock(Noon));
+        client.Initialize();
+        client.SendProgression(ProgressionStatus.Start, "2");
+        client.SendProgression(ProgressionStatus.Fail, "2", 41);
+
+        Assert.Equal(1, client.InitializeCount);
+        Assert.Equal(
+            [new AnalyticsEvent(Noon, ProgressionStatus.Start, "2", null), new AnalyticsEvent(Noon, ProgressionStatus.Fail, "2", 41)],
+            sink.Events);
+    }
+
+    [Fact]
+    public void The_file_sink_appends_one_line_per_event_to_analytics_jsonl_in_the_folder()
+    {
+        var log = new MemoryLogSink();
+        var world = new World(new WorldOptions { Log = new Log(log), AnalyticsSink = new JsonLinesAnalyticsSink(_folder, new Log(log)) });
+        world.Analytics.Clock = new FixedClock(Noon);
+        world.Analytics.SendProgression(ProgressionStatus.Start, "1");
+        world.Analytics.SendProgression(ProgressionStatus.Complete, "1", 9);
+        // A second run of the game appends to the same file.
+        new JsonLinesAnalyticsSink(_folder, new Log(log)).Write(new AnalyticsEvent(Noon, ProgressionStatus.Start, "2", null));
+
+        var lines = File.ReadAllLines(Path.Combine(_folder, "analytics.jsonl"));
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("\"status\":\"complete\",\"name\":\"1\",\"score\":9", lines[1], StringComparison.Ordinal);
+        Assert.Contains("\"name\":\"2\"", lines[2], StringComparison.Ordinal);
+        Assert.Equal(0, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_write_that_fails_warns_once_and_never_throws()
+    {
+        Directory.CreateDirectory(_folder);
+        // A folder where the file should be: every append fails.
+        Directory.CreateDirectory(Path.Combine(_folder, "analytics.jsonl"));
+        var log = new MemoryLogSink();
+        var sink = new JsonLinesAnalyticsSink(_folder, new Log(log));
+
+        for (int i = 0; i < 3; i++) sink.Write(new AnalyticsEvent(Noon, ProgressionStatus.Start, "1", null));
+
+        Assert.Equal(3, sink.FailedWrites);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        Assert.True(log.Contains(LogLevel.Warning, "analytics.jsonl"));
+    }
+
+    [Fact]
+    public void A_world_without_a_sink_keeps_events_in_memory()
+    {
+        var world = new World(new WorldOptions { Log = new Log() });
+        world.Analytics.SendProgression(ProgressionStatus.Start, "1");
+
+        var memory = Assert.IsType<MemoryAnalyticsSink>(world.Analytics.Sink);
+        Assert.Single(memory.Events);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+}

@@ -1,0 +1,132 @@
+using RemoteDrop.Content;
+using RemoteDrop.Engine;
+using RemoteDrop.Game.Tests.Fixtures;
+
+namespace RemoteDrop.Game.Tests.Core;
+
+[Collection(GameCollection.Name)]
+public sealed class StartupTests
+{
+    /// <summary>Writes its name to a shared record when initialised.</summary>
+    private sealed class Probe : Initializable
+    {
+        public List<string> Record = null!;
+
+        public override void Initialize() => Record.Add(Name);
+    }
+
+    [Fact]
+    public void The_initializer_runs_its_list_in_order_then_the_post_initialisation_actions()
+    {
+        var record = new List<string>();
+        using var host = new HeadlessHost();
+        host.World.RegisterScene(new SceneDefinition(0, "Probes", world =>
+        {
+            var initializer = world.CreateObject("Initializer").AddComponent<Initializer>();
+            foreach (string name in new[] { "C", "A", "B" })
+            {
+                var probe = world.CreateObject(name).AddComponent<Probe>();
+                probe.Record = record;
+                initializer._items.Add(probe);
+            }
+            initializer._postInitActions.AddListener(() => record.Add("LoadAll"));
+            initializer._postInitActions.AddListener(() => record.Add("SetupAll"));
+        }));
+
+        host.LoadScene(0);
+
+        Assert.Equal(["C", "A", "B", "LoadAll", "SetupAll"], record);
+    }
+
+    [Fact]
+    public void The_game_scene_lists_its_single_instances_in_the_start_up_order_and_registers_them_over_the_last_scene()
+    {
+        using var game = new GameFixture();
+        var initializer = game.World.FindFirst<Initializer>()!;
+        var kinds = initializer._items.ConvertAll(i => i.GetType());
+        Assert.Equal([typeof(GeneralSettings), typeof(GameProgress), typeof(Money), typeof(UI)], kinds.GetRange(0, 4));
+        Assert.DoesNotContain(null, initializer._items);
+
+        var firstProgress = GameProgress.Instance;
+        game.World.LoadScene(GameScene.BuildIndex);
+        Assert.NotSame(firstProgress, GameProgress.Instance);
+        foreach (Component single in new Component[] { GameProgress.Instance, Money.Instance, UI.Instance, Level.Instance })
+        {
+            Assert.False(single.IsDestroyed);
+            Assert.Same(game.World, single.World);
+        }
+    }
+
+    [Fact]
+    public void Load_kills_leftover_tweens_and_reports_their_count_even_when_none()
+    {
+        using var game = new GameFixture();
+        Assert.True(game.Log.Contains(LogLevel.Warning, "Killed tweens: 0"));
+
+        // A tween still running when the scene is left, such as a coin in flight.
+        float value = 0f;
+        var first = game.World.Tweens.To(() => value, v => value = v, 1f, 10f);
+        var second = game.World.Tweens.To(() => value, v => value = v, 1f, 10f);
+        game.Log.Clear();
+        game.World.LoadScene(GameScene.BuildIndex);
+        Assert.True(KilledCount(game.Log) >= 2);
+        Assert.False(first.IsActive);
+        Assert.False(second.IsActive);
+        Assert.Equal(0f, value);
+    }
+
+    private static int KilledCount(MemoryLogSink log)
+    {
+        const string prefix = "Killed tweens: ";
+        foreach (var (level, message) in log.Entries)
+        {
+            if (level == LogLevel.Warning && message.StartsWith(prefix, StringComparison.Ordinal)) return int.Parse(message[prefix.Length..]);
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void The_clear_switch_wipes_the_store_once_per_process_run()
+    {
+        Setupper._IsClearedPrefs = false;
+        try
+        {
+            using var game = new GameFixture(store: s => { s.SetInt(GameProgress.PREFS_LEVEL_NUM, 2); s.SetInt("Money", 50); }, options: new GameSceneOptions { ClearPrefs = true });
+            Assert.Equal(1, GameProgress.Level);
+            Assert.Equal(0, Money.Instance.Reserved);
+
+            // What is saved after the wipe stays through the reloads of the same run.
+            game.Store.SetInt(GameProgress.PREFS_LEVEL_NUM, 2);
+            game.World.LoadScene(GameScene.BuildIndex);
+            Assert.Equal(2, GameProgress.Level);
+        }
+        finally
+        {
+            Setupper._IsClearedPrefs = false;
+        }
+    }
+
+    [Fact]
+    public void Without_the_clear_switch_the_store_is_kept()
+    {
+        Setupper._IsClearedPrefs = false;
+        using var game = new GameFixture(store: s => s.SetInt(GameProgress.PREFS_LEVEL_NUM, 2));
+        Assert.Equal(2, GameProgress.Level);
+        Assert.False(Setupper._IsClearedPrefs);
+    }
+
+    [Fact]
+    public void A_level_file_that_is_rejected_is_reported_with_its_line_and_level_1_is_played_instead()
+    {
+        string good = LevelFile.ReadResource("Levels/Level1.json")!;
+        string broken = good.Replace("\"speed\": 1.0", "\"speed\": \"fast\"");
+        var library = LevelLibrary.FromFiles([("Level1.json", good), ("Level2.json", broken)]);
+        using var game = new GameFixture(store: s => s.SetInt(GameProgress.PREFS_LEVEL_NUM, 2), options: new GameSceneOptions { Levels = library });
+
+        Assert.True(game.Log.Contains(LogLevel.Error, "Level2.json(13):"));
+        Assert.True(game.Log.Contains(LogLevel.Error, "\"Levels/Level2\""));
+        Assert.NotNull(Level.Instance);
+        Assert.Equal(2, game.Level.Rooms.Count);
+        Assert.True(game.Ui.StartScreen.SceneObject.ActiveSelf);
+    }
+}
