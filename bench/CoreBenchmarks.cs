@@ -27,6 +27,7 @@ public class CoreBenchmarks
     public void Cleanup() => _host.Dispose();
 
     [Benchmark(Description = "Frame, 1000 updating objects")]
+    [Target(MaxBytes = 0)]
     public void Frame() => _host.Step();
 
     private sealed class Spinner : Component

@@ -1,11 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using RemoteDrop.Engine;
 
 namespace RemoteDrop.Bench;
 
 /// <summary>Sphere overlap and ray cast among 1,000 colliders: the tree-backed queries against a loop over every collider.</summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class PhysicsBenchmarks
 {
     private readonly List<Collider> _results = new(1024);
@@ -40,9 +43,12 @@ public class PhysicsBenchmarks
     private Vector3 NextCenter() => _centers[_next++ & 63];
 
     [Benchmark]
+    [BenchmarkCategory("Overlap")]
+    [Target(MaxRatio = 0.1, MaxBytes = 0)]
     public int OverlapSphere() => _world.Physics.OverlapSphere(NextCenter(), 3f, LayerMask.Of(0, 1, 2), _results);
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Overlap")]
     public int OverlapSphereBruteForce()
     {
         var center = NextCenter();
@@ -59,13 +65,16 @@ public class PhysicsBenchmarks
     }
 
     [Benchmark]
+    [BenchmarkCategory("Raycast")]
+    [Target(MaxRatio = 0.1, MaxBytes = 0)]
     public bool Raycast()
     {
         var from = NextCenter();
         return _world.Physics.Raycast(new Vector3(from.X, 1f, -1f), Vector3.UnitZ, out _, 150f, LayerMask.Everything);
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Raycast")]
     public bool RaycastBruteForce()
     {
         var from = NextCenter();

@@ -1,3 +1,6 @@
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Running;
+using RemoteDrop.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(RemoteDrop.Bench.CoreBenchmarks).Assembly).Run(args);
+// Every benchmark prints its target and a verdict beside its figures.
+BenchmarkSwitcher.FromAssembly(typeof(CoreBenchmarks).Assembly).Run(args, DefaultConfig.Instance.AddColumn(TargetColumns.All));

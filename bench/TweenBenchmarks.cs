@@ -41,5 +41,6 @@ public class TweenBenchmarks
 
     /// <summary>A whole frame: the tween work dominates, the empty frame loop around it is small.</summary>
     [Benchmark]
+    [Target(MaxBytes = 0)]
     public void Frame_with_1000_running_tweens() => _host.Step();
 }

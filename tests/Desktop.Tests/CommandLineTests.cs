@@ -100,6 +100,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Headless_autoplay_prints_a_line_for_each_attempt_of_the_level_asked_for()
+    {
+        var output = new StringWriter();
+
+        int code = DesktopProgram.Run(["--headless", "--autoplay", "--frames", "1500", "--level", "2", "--seed", "5"], output, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("level 2: ", output.ToString());
+    }
+
+    [Fact]
     public void Headless_run_exits_0_and_keeps_the_save_in_the_data_folder()
     {
         string folder = Path.Combine(Path.GetTempPath(), "rd-desktop-" + Guid.NewGuid().ToString("N"));

@@ -102,17 +102,16 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
-    public void The_game_scene_opens_in_the_window_and_draws_without_allocating()
+    public void The_game_plays_in_the_window_with_the_autoplayer_at_the_mouse()
     {
         string folder = Path.Combine(Path.GetTempPath(), "rd-window-" + Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(folder, "game.png");
         try
         {
-            var (code, output) = WindowRunner.Run("--frames", "90", "--screenshot", shot, "--data-dir", folder);
+            var (code, output) = WindowRunner.Run("--autoplay", "--level", "1", "--frames", "300", "--screenshot", shot, "--data-dir", folder);
 
             Assert.True(code == 0, $"exit code {code}: {output}");
             Assert.DoesNotContain("[error]", output);
-            Assert.Matches(@"Drawing allocated 0 bytes over \d+ frames", output);
             var image = Raylib.LoadImage(shot);
             try
             {

@@ -16,7 +16,7 @@ public static class CamerasBuilder
         using var build = world.BeginBuild();
         var eye = world.CreateObject("Main Camera");
         var main = eye.AddComponent<Camera>();
-        main.FieldOfView = 60f;
+        main.FieldOfView = PlayerBuilder.CameraFieldOfView;
         main.NearClip = 0.05f;
         main.FarClip = 200f;
         world.Cameras.Main = main;

@@ -25,7 +25,7 @@ public static class GameScene
     public const int BuildIndex = 0;
     public const string Name = "Game";
 
-    private static readonly Material Backdrop = new("Backdrop", Color.FromHex("#5E9E4A"));
+    private static readonly Material Backdrop = new("Backdrop", Color.FromHex("#4A8A3E"));
 
     /// <summary>Registers the scene and the level templates with the world; load it with <c>world.LoadScene(GameScene.BuildIndex)</c>.</summary>
     public static void Register(World world, GameSceneOptions? options = null)

@@ -29,7 +29,14 @@ public static class LevelBuilder
         level.DecreaseButton = data.DecreaseButton;
         root.AddComponent<Animator>().Controller = controller;
 
-        for (int i = 0; i < data.Rooms.Count; i++) level._rooms.Add(RoomBuilder.Build(world, root.Transform, data.Rooms[i], i));
+        var from = data.Start;
+        for (int i = 0; i < data.Rooms.Count; i++)
+        {
+            var room = data.Rooms[i];
+            level._rooms.Add(RoomBuilder.Build(world, root.Transform, room, i));
+            LevelScenery.PathBetween(world, root.Transform, from, room.Arrive.Via, room.Position);
+            from = room.Position;
+        }
 
         var player = BuildPlayer(world, root.Transform);
         player.Transform.LocalPosition = data.Start;

@@ -17,19 +17,22 @@ public static class PlayerBuilder
     public const int RemoteLayer = 11;
 
     /// <summary>Where the aim object (the wrist) sits on the character, which stands at its root facing +z.</summary>
-    public static readonly Vector3 AimLocalPosition = new(0.12f, 1.2f, 0.6f);
+    public static readonly Vector3 AimLocalPosition = new(0.11f, 1.22f, 0.52f);
 
     /// <summary>From the aim object to the eyes: the follow offset of the runner camera.</summary>
     public static readonly Vector3 CameraOffset = new Vector3(0f, 1.7f, -0.05f) - AimLocalPosition;
 
     /// <summary>How far down the eyes look, in degrees.</summary>
-    public const float CameraPitch = 24f;
+    public const float CameraPitch = 27f;
+
+    /// <summary>The eyes' vertical field of view, wide enough that a narrow phone screen still shows most of a room's width.</summary>
+    public const float CameraFieldOfView = 72f;
 
     // The ray leaves the remote tilted down, so the neutral aim lands a few metres ahead.
     private const float RAY_PITCH = 13f;
 
-    // The aim window around the character (degrees): pitch up to far away, down to the feet; yaw to either side.
-    private static readonly Vector2 MinAim = new(-8f, -30f);
+    // The aim window around the character (degrees): pitch up to past the far end of a floor, down to the feet; yaw to either side.
+    private static readonly Vector2 MinAim = new(-10f, -30f);
     private static readonly Vector2 MaxAim = new(30f, 30f);
 
     private static readonly Material Skin = new("PlayerSkin", Color.FromHex("#F2C29B"));
@@ -106,8 +109,12 @@ public static class PlayerBuilder
         Part(world, "Head", body, MeshShape.Sphere, new Vector3(0.26f, 0.3f, 0.28f), Skin, new Vector3(0f, 1.7f, -0.24f));
         Part(world, "Hair", body, MeshShape.Sphere, new Vector3(0.28f, 0.16f, 0.3f), Hair, new Vector3(0f, 1.81f, -0.26f));
         Part(world, "ArmL", body, MeshShape.Capsule, new Vector3(0.11f, 0.62f, 0.11f), Shirt, new Vector3(-0.3f, 1.15f, -0.3f), new Vector3(0f, 0f, -8f));
-        Limb(world, "ArmR", body, new Vector3(0.24f, 1.42f, -0.25f), AimLocalPosition + new Vector3(0f, -0.04f, -0.1f), 0.11f, Shirt);
-        Part(world, "CuffR", body, MeshShape.Sphere, new Vector3(0.12f, 0.12f, 0.12f), Cuff, AimLocalPosition + new Vector3(0f, -0.04f, -0.1f));
+        // The right arm comes up from below the view: the upper arm drops to the elbow, the forearm rises to the wrist.
+        var elbow = new Vector3(0.26f, 0.98f, 0.18f);
+        var wrist = AimLocalPosition + new Vector3(0f, -0.04f, -0.1f);
+        Limb(world, "UpperArmR", body, new Vector3(0.24f, 1.42f, -0.25f), elbow, 0.1f, Shirt);
+        Limb(world, "ForearmR", body, elbow, wrist, 0.075f, Shirt);
+        Part(world, "CuffR", body, MeshShape.Sphere, new Vector3(0.085f, 0.085f, 0.085f), Cuff, wrist);
         return body;
     }
 

@@ -54,9 +54,15 @@ public static class RemotesTemplates
         controller._rightHandAnimator = animator;
 
         var hand = world.CreateObject("Hand", root.Transform).Transform;
-        Part(world, "Palm", hand, MeshShape.Sphere, new Vector3(0.1f, 0.09f, 0.13f), Skin, new Vector3(0.01f, -0.035f, -0.07f));
-        Part(world, "Fingers", hand, MeshShape.Capsule, new Vector3(0.04f, 0.11f, 0.04f), Skin, new Vector3(-0.045f, -0.005f, -0.065f), new Vector3(90f, 0f, 0f));
-        Part(world, "Thumb", hand, MeshShape.Capsule, new Vector3(0.03f, 0.08f, 0.03f), Skin, new Vector3(0.05f, 0.01f, -0.06f), new Vector3(70f, 0f, 20f));
+        // The palm under the grip, four fingertips curled over the left edge and the thumb lying along the right edge.
+        Part(world, "Palm", hand, MeshShape.Sphere, new Vector3(0.095f, 0.06f, 0.12f), Skin, new Vector3(0.012f, -0.032f, -0.075f));
+        for (int i = 0; i < 4; i++)
+        {
+            Part(world, "Finger" + i.ToString(), hand, MeshShape.Capsule, new Vector3(0.022f, 0.045f, 0.022f), Skin,
+                new Vector3(-0.04f, -0.006f, -0.118f + 0.024f * i), new Vector3(0f, 0f, -25f));
+        }
+        Part(world, "Thumb", hand, MeshShape.Capsule, new Vector3(0.024f, 0.075f, 0.024f), Skin, new Vector3(0.041f, 0.006f, -0.085f),
+            new Vector3(80f, -8f, 0f));
         Part(world, "Wrist", hand, MeshShape.Cylinder, new Vector3(0.09f, 0.06f, 0.09f), Cuff, new Vector3(0.01f, -0.04f, -0.15f), new Vector3(90f, 0f, 0f));
 
         var remote = world.CreateObject("Remote", hand).Transform;

@@ -22,6 +22,7 @@ public static class RoomBuilder
         roomObject.Transform.LocalPosition = data.Position;
         var room = roomObject.AddComponent<Room>();
         BuildFloor(world, roomObject.Transform, data.Size, Floors[index % Floors.Length]);
+        LevelScenery.DecorateRoom(world, roomObject.Transform, data.Size, index);
         for (int i = 0; i < data.Enemies.Count; i++) PlaceEnemy(world, roomObject.Transform, data.Enemies[i]);
         return room;
     }

@@ -29,6 +29,9 @@ internal sealed class Autoplayer
     private readonly List<AttemptSummary> _attempts = [];
     private readonly List<TouchDownButton> _touchAreas = [];
     private readonly List<Button> _buttons = [];
+    // Where each enemy stood on the last frame, to tell one walking in from one flung, carried or standing.
+    private readonly Dictionary<Enemy, Vector3> _lastPositions = [];
+    private int _sceneLoad = -1;
     private float _wait;
     private float _reaction = -1f;
     private bool _tapping;
@@ -162,6 +165,8 @@ internal sealed class Autoplayer
         }
 
         var target = NearestEnemy(aim.Transform.Position, out float distance);
+        var hit = EnemyUnderShot(aim, out bool hitWalksIn);
+        NoteMovements(aim.Transform.Position);
 
         if (_pendingButton is not null)
         {
@@ -177,7 +182,7 @@ internal sealed class Autoplayer
             if (_reaction <= 0f)
             {
                 _reaction = -1f;
-                var button = ChooseButton(weapon, distance);
+                var button = ChooseButton(weapon, distance, hit is not null && hitWalksIn);
                 if (button is not null)
                 {
                     // The finger leaves the drag first; the tap on the button follows on the next frame.
@@ -260,7 +265,9 @@ internal sealed class Autoplayer
     }
 
     /// <summary>The random button while it is offered, the lethal one for an enemy close by or when nothing else is left, then the decrease.</summary>
-    private static RemoteButton? ChooseButton(PlayerWeapon weapon, float distance)
+    /// <remarks>The decrease is kept for an enemy that walks in: shrinking one that is flung or carried stops it where it is,
+    /// perhaps out of the aim's reach.</remarks>
+    private static RemoteButton? ChooseButton(PlayerWeapon weapon, float distance, bool walksIn)
     {
         var remote = weapon.Controller;
         if (remote is null) return null;
@@ -268,9 +275,48 @@ internal sealed class Autoplayer
         bool random = CanPush(remote.RandomButton);
         if (lethal && (distance < CLOSE_ENEMY || !random)) return remote.LethalButton;
         if (random) return remote.RandomButton;
-        if (CanPush(remote.DecreraseButton)) return remote.DecreraseButton;
+        if (walksIn && CanPush(remote.DecreraseButton)) return remote.DecreraseButton;
         return null;
     }
+
+    /// <summary>The enemy a shot now would hit: of those in the scope, the one nearest the aim point; and whether it walks in on its feet.</summary>
+    private Enemy? EnemyUnderShot(RemoteAim aim, out bool walksIn)
+    {
+        walksIn = false;
+        Enemy? nearest = null;
+        float best = float.MaxValue;
+        var scope = aim.EnemiesInScope;
+        for (int i = 0; i < scope.Count; i++)
+        {
+            float d = Vector3.Distance(aim.HitPosition, scope[i].Transform.Position);
+            if (d < best)
+            {
+                best = d;
+                nearest = scope[i];
+            }
+        }
+        if (nearest is null || !_lastPositions.TryGetValue(nearest, out var last)) return nearest;
+        var now = nearest.Transform.Position;
+        var from = aim.Transform.Position;
+        float was = FlatDistance(last, from), isNow = FlatDistance(now, from);
+        walksIn = isNow < was - 1e-4f && MathF.Abs(now.Y - last.Y) < 1e-3f && now.Y < 0.05f;
+        return nearest;
+    }
+
+    private void NoteMovements(Vector3 from)
+    {
+        if (_world.SceneLoadCount != _sceneLoad)
+        {
+            _sceneLoad = _world.SceneLoadCount;
+            _lastPositions.Clear();
+        }
+        var level = Level.Instance;
+        if (!SceneInstance.IsLive(level, _world) || level.CurrentRoom >= level.Rooms.Count) return;
+        var enemies = level.Rooms[level.CurrentRoom].Enemies;
+        for (int i = 0; i < enemies.Count; i++) _lastPositions[enemies[i]] = enemies[i].Transform.Position;
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 
     private static bool CanPush(RemoteButton? button) => button is not null && !button.IsDestroyed && button.IsAllowed && !button.IsPressed;
 

@@ -8,12 +8,12 @@ internal static class DesktopCommandLine
 {
     public const int UsageError = 2;
 
-    private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window (the headless host)." };
+    private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window (the headless host); without --data-dir the save is kept in memory." };
     private static readonly Option<int?> FramesOption = Positive("--frames", "Stop after N frames.", "N");
-    private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "Let a bot play." };
-    private static readonly Option<int?> LevelOption = Positive("--level", "Start on level N.", "N");
-    private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Folder for the saved progress.", HelpName = "PATH" };
-    private static readonly Option<bool> ClearSaveOption = new("--clear-save") { Description = "Delete the saved progress before starting." };
+    private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "Let a bot play, dragging and tapping as a player would; one line per attempt is printed." };
+    private static readonly Option<int?> LevelOption = Positive("--level", "Start on level N (written into the save).", "N");
+    private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Folder for the save, the settings and the analytics events.", HelpName = "PATH" };
+    private static readonly Option<bool> ClearSaveOption = new("--clear-save") { Description = "Delete the saved progress (the settings stay) before starting." };
     private static readonly Option<int> SeedOption = new("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N", DefaultValueFactory = _ => 1 };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "After the last frame, write a PNG of the window.", HelpName = "PATH" };
     private static readonly Option<string[]> CheckLevelsOption = new("--check-levels")

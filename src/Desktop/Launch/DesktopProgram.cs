@@ -18,7 +18,8 @@ internal static class DesktopProgram
         if (options is null) return code;
         if (options.CheckLevels is { } paths) return LevelChecker.Run(paths, output);
         var log = Log.Console();
-        using var store = OpenStore(options, log);
+        string? folder = DataFolder(options);
+        using var store = folder is null ? KeyValueStore.InMemory(log) : KeyValueStore.Open(folder, log);
         var settings = DesktopSettings.Load(store);
         if (options.ClearSave)
         {
@@ -35,6 +36,8 @@ internal static class DesktopProgram
             ScreenWidth = DesktopWindow.DefaultWidth,
             ScreenHeight = DesktopWindow.DefaultHeight,
             HapticsEnabled = settings.HapticOn,
+            // The level start and end events go beside the save; a run without a save folder keeps them in memory.
+            AnalyticsSink = folder is null ? null : new JsonLinesAnalyticsSink(folder, log),
         });
         SceneChoice.Load(world, options);
         var autoplayer = options.Autoplay ? new Autoplayer(world, options.Seed) : null;
@@ -42,11 +45,11 @@ internal static class DesktopProgram
         return options.Headless ? RunHeadless(world, options, autoplayer) : DesktopWindow.Run(world, options, settings, autoplayer);
     }
 
-    /// <summary>The save: the data folder when given; else the player's own, except headless runs, which keep theirs in memory.</summary>
-    private static KeyValueStore OpenStore(DesktopOptions options, Log log)
+    /// <summary>Where the save lives: the data folder when given; else the player's own, except headless runs, which keep theirs in memory (null).</summary>
+    private static string? DataFolder(DesktopOptions options)
     {
-        if (options.DataDir is { } folder) return KeyValueStore.Open(folder, log);
-        return options.Headless ? KeyValueStore.InMemory(log) : KeyValueStore.Open(KeyValueStore.DefaultFolder(ApplicationName), log);
+        if (options.DataDir is { } folder) return folder;
+        return options.Headless ? null : KeyValueStore.DefaultFolder(ApplicationName);
     }
 
     private static int RunHeadless(World world, DesktopOptions options, Autoplayer? autoplayer)

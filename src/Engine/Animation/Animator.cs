@@ -17,6 +17,8 @@ public sealed class Animator : Component
     private Transform?[]?[] _bindings = [];
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
+    // Place in the animator system's list; -1 when not in it.
+    internal int SystemIndex = -1;
     private int _state = -1;
     private float _time;
     private int _next = -1;

@@ -19,6 +19,8 @@ public abstract class Collider : Component
     internal WorldShape Shape;
     // The transform chain's version when the shape was last built; -1 forces a rebuild.
     internal long ShapeVersion = -1;
+    // Place in the physics world's list while taking part; -1 when not.
+    internal int Index = -1;
     internal Rigidbody? Body;
 
     public bool IsTrigger { get; set; }

@@ -21,7 +21,8 @@ public sealed class PhysicsWorld : WorldSystem
     // The tree serves queries only: its own pair bookkeeping is switched off, trigger contacts are found below.
     private readonly DynamicTree _tree = new(static (_, _) => false);
     private readonly List<Collider> _colliders = [];
-    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<Rigidbody?> _bodies = [];
+    private bool _bodyGaps;
     private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private List<ContactPair> _inside = new(64);
     private List<ContactPair> _next = new(64);
@@ -94,10 +95,7 @@ public sealed class PhysicsWorld : WorldSystem
         results.Clear();
         if (!(radius >= 0f) || !float.IsFinite(radius) || !IsFinite(center)) return 0;
         Sync();
-        _candidates.Clear();
-        var sink = new CandidateSink(_candidates);
-        var box = new JBoundingBox(ShapeMath.ToJ(center - new Vector3(radius)), ShapeMath.ToJ(center + new Vector3(radius)));
-        _tree.Query(ref sink, in box);
+        QueryBox(center - new Vector3(radius), center + new Vector3(radius));
         for (int i = 0; i < _candidates.Count; i++)
         {
             var c = ((ColliderProxy)_candidates[i]).Collider;
@@ -128,6 +126,32 @@ public sealed class PhysicsWorld : WorldSystem
             int index = _stack[--sp];
             ref readonly var node = ref nodes[index];
             if (!RayTouchesBox(in node.ExpandedBox, origin, dir, maxDistance)) continue;
+            if (node.IsLeaf)
+            {
+                _candidates.Add(node.Proxy!);
+                continue;
+            }
+            if (sp + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+            _stack[sp++] = node.Left;
+            _stack[sp++] = node.Right;
+        }
+    }
+
+    // Walks the tree's boxes that touch an axis-aligned box, with a reused stack.
+    private void QueryBox(Vector3 min, Vector3 max)
+    {
+        _candidates.Clear();
+        int root = _tree.Root;
+        if (root == DynamicTree.NullNode) return;
+        var nodes = _tree.Nodes;
+        int sp = 0;
+        _stack[sp++] = root;
+        while (sp > 0)
+        {
+            int index = _stack[--sp];
+            ref readonly var node = ref nodes[index];
+            ref readonly var box = ref node.ExpandedBox;
+            if (box.Max.X < min.X || box.Min.X > max.X || box.Max.Y < min.Y || box.Min.Y > max.Y || box.Max.Z < min.Z || box.Min.Z > max.Z) continue;
             if (node.IsLeaf)
             {
                 _candidates.Add(node.Proxy!);
@@ -173,21 +197,26 @@ public sealed class PhysicsWorld : WorldSystem
 
     internal void Register(Collider c)
     {
-        if (c.Proxy is not null && _colliders.Contains(c)) return;
+        if (c.Index >= 0) return;
         c.Proxy ??= new ColliderProxy(c);
         c.BuildShape(ref c.Shape);
         c.Shape.UpdateBounds();
         c.Proxy.WorldBoundingBox = TreeBox(in c.Shape);
         _tree.AddProxy(c.Proxy, active: false);
+        c.Index = _colliders.Count;
         _colliders.Add(c);
         _dirty = true;
     }
 
     internal void Unregister(Collider c)
     {
-        int index = _colliders.IndexOf(c);
-        if (index < 0) return;
-        _colliders.RemoveAt(index);
+        if (c.Index < 0) return;
+        // Swap-remove: the list's order is never seen, queries and contacts are sorted by creation order.
+        var last = _colliders[^1];
+        _colliders[c.Index] = last;
+        last.Index = c.Index;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.Index = -1;
         _tree.RemoveProxy(c.Proxy!);
         _dirty = true;
         // Report every contact of the collider as left; a listener may switch off more colliders meanwhile.
@@ -203,14 +232,34 @@ public sealed class PhysicsWorld : WorldSystem
 
     internal void AddBody(Rigidbody body)
     {
-        if (!_bodies.Contains(body)) _bodies.Add(body);
+        if (body.Index >= 0) return;
+        body.Index = _bodies.Count;
+        _bodies.Add(body);
         _dirty = true;
     }
 
     internal void RemoveBody(Rigidbody body)
     {
-        _bodies.Remove(body);
+        if (body.Index < 0) return;
+        // The slot is emptied and the list closed up before the next step, so bodies keep moving in creation order.
+        _bodies[body.Index] = null;
+        body.Index = -1;
+        _bodyGaps = true;
         _dirty = true;
+    }
+
+    private void CloseBodyGaps()
+    {
+        _bodyGaps = false;
+        int w = 0;
+        for (int r = 0; r < _bodies.Count; r++)
+        {
+            var b = _bodies[r];
+            if (b is null) continue;
+            b.Index = w;
+            _bodies[w++] = b;
+        }
+        _bodies.RemoveRange(w, _bodies.Count - w);
     }
 
     internal void MarkDirty() => _dirty = true;
@@ -232,7 +281,7 @@ public sealed class PhysicsWorld : WorldSystem
             if (full)
             {
                 var body = c.AttachedBody;
-                c.Body = body is not null && _bodies.Contains(body) ? body : null;
+                c.Body = body is not null && body.Index >= 0 ? body : null;
             }
             else if (version == c.ShapeVersion)
             {
@@ -275,7 +324,8 @@ public sealed class PhysicsWorld : WorldSystem
 
     protected internal override void FixedStep(float step)
     {
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Step(step, Gravity);
+        if (_bodyGaps) CloseBodyGaps();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i]!.Step(step, Gravity);
         Sync();
         FindContacts();
         _events.Clear();
@@ -302,10 +352,7 @@ public sealed class PhysicsWorld : WorldSystem
         {
             var c = _colliders[i];
             if (c.Body is null) continue;
-            _candidates.Clear();
-            var sink = new CandidateSink(_candidates);
-            var box = new JBoundingBox(ShapeMath.ToJ(c.Shape.Min), ShapeMath.ToJ(c.Shape.Max));
-            _tree.Query(ref sink, in box);
+            QueryBox(c.Shape.Min, c.Shape.Max);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 var o = ((ColliderProxy)_candidates[k]).Collider;
@@ -394,10 +441,5 @@ public sealed class PhysicsWorld : WorldSystem
             int c = x.A.Order.CompareTo(y.A.Order);
             return c != 0 ? c : x.B.Order.CompareTo(y.B.Order);
         }
-    }
-
-    private struct CandidateSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
-    {
-        public readonly void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 }

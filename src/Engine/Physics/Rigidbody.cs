@@ -12,6 +12,8 @@ public sealed class Rigidbody : Component
 {
     private Vector3 _target;
     private bool _hasTarget;
+    // Place in the physics world's list of bodies while enabled; -1 when not.
+    internal int Index = -1;
 
     public bool IsKinematic { get; set; }
 

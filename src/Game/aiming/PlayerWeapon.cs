@@ -90,6 +90,7 @@ public class PlayerWeapon : InitializableComponent
         _controller.ShootParticles?.Play();
         _shootParticlesOnMarker?.Play();
         Taptic.VibrateLong(HapticTypes.LightImpact, 0.3f);
+        World.Audio.Play(SoundCues.Whoosh);
 
         var template = GetCurrentWeaponPrefab();
         if (template is null) return;

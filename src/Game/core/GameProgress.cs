@@ -90,6 +90,12 @@ public class GameProgress : Initializable
             Log.Warning($"Saved level {_level} is outside 1..{maxLevel}; playing level 1.");
             _level = 1;
         }
+        if (!float.IsFinite(_skinProgress) || _skinProgress < 0f)
+        {
+            // A bar that is not a number would never fill again and be saved so at every win.
+            Log.Warning($"Saved skin progress {_skinProgress} is not a share of the bar; starting it from 0.");
+            _skinProgress = 0f;
+        }
         if (_skinNum < 0 || _skinNum >= SKINS_COUNT)
         {
             Log.Warning($"Saved skin {_skinNum} is outside 0..{SKINS_COUNT - 1}; holding skin 0.");

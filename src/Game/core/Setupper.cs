@@ -33,16 +33,8 @@ public class Setupper : Component
     {
         int n = GameProgress.Level;
         var template = World.Resources.Load<Template>(LEVEL_PATH + n.ToString());
-        if (template is null && n != 1)
-        {
-            Log.Error($"No level template \"{LEVEL_PATH}{n}\"; playing level 1.");
-            template = World.Resources.Load<Template>(LEVEL_PATH + "1");
-        }
-        if (template is null)
-        {
-            Log.Error($"No level template \"{LEVEL_PATH}1\"; the game cannot start.");
-            return;
-        }
+        if (template is null) template = FallbackLevel(n);
+        if (template is null) return;
 
         var level = World.Instantiate(template).GetComponent<Level>();
         if (level is null)
@@ -61,5 +53,21 @@ public class Setupper : Component
             ui.ShowStartScreen();
         }
         if (SceneInstance.IsLive(Tutorial.Instance, World)) Tutorial.Instance.Setup();
+    }
+
+    // A level that failed its check is not among the templates: play the first one that is, level 1 when it is sound.
+    private Template? FallbackLevel(int missing)
+    {
+        int maxLevel = GeneralSettings.MaxLevel;
+        for (int k = 1; k <= maxLevel; k++)
+        {
+            if (k == missing) continue;
+            var template = World.Resources.Load<Template>(LEVEL_PATH + k.ToString());
+            if (template is null) continue;
+            Log.Error($"No level template \"{LEVEL_PATH}{missing}\"; playing level {k}.");
+            return template;
+        }
+        Log.Error($"No level template \"{LEVEL_PATH}{missing}\" nor any other; the game cannot start.");
+        return null;
     }
 }

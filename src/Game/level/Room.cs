@@ -5,6 +5,8 @@ namespace RemoteDrop.Game;
 /// <summary>One room of a level: shows its enemies when the level heads for it, sends them at the player on entry and reports the last death.</summary>
 public class Room : Component
 {
+    public Event CompletedEvent { get; } = new();
+
     private readonly List<Enemy> _enemiesInRoom = [];
     private Level _level = null!;
     private int _enemiesRemain;
@@ -12,8 +14,6 @@ public class Room : Component
     private readonly Action<Enemy> _onEnemyKilled;
 
     public Room() => _onEnemyKilled = OnEnemyKilled;
-
-    public Event CompletedEvent { get; } = new();
 
     public List<Enemy> Enemies => _enemiesInRoom;
 

@@ -227,6 +227,8 @@ public class Tutorial : Initializable
 
     private void Bind(Engine.Event completion, Action listener)
     {
+        // Binding the same step again (shown twice) must not leave a second listener behind.
+        Unbind();
         completion.AddListener(listener);
         _boundEvent = completion;
         _boundListener = listener;

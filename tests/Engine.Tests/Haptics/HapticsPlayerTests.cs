@@ -83,6 +83,26 @@ public class HapticsPlayerTests
     }
 
     [Fact]
+    public void Pulsing_and_nudging_every_frame_allocates_nothing()
+    {
+        using var host = NewHost();
+        var haptics = host.World.Haptics;
+        for (int i = 0; i < HapticsPlayer.HistoryLimit + 4; i++)
+        {
+            haptics.Play(HapticKind.LightImpact);
+            host.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            haptics.Play(HapticKind.MediumImpact);
+            host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_history_keeps_the_latest_pulses_only()
     {
         using var host = NewHost();

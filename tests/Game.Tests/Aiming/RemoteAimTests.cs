@@ -239,6 +239,27 @@ public sealed class RemoteAimTests
     }
 
     [Fact]
+    public void With_the_ground_out_of_reach_the_scope_keeps_its_last_enemies_and_the_timer_still_fires()
+    {
+        var row = new Vector3[4];
+        for (int i = 0; i < row.Length; i++) row[i] = new Vector3(-1.5f + i, 0f, 12f);
+        using var stage = new AimStage(row);
+        stage.Enter();
+        stage.HoldEnemies();
+        foreach (var enemy in stage.Enemies) AimStage.PutAt(enemy, stage.Aim.HitPosition);
+        stage.Host.RunFrames(3);
+        Assert.Equal(4, stage.Aim.EnemiesInScope.Count);
+
+        stage.Settings._aimMaxDistance = 1f;
+        stage.Host.Step();
+        foreach (var enemy in stage.Enemies) AimStage.PutAt(enemy, new Vector3(0f, 0f, 14f));
+        stage.Host.RunSeconds(AimStage.AimTime * 2f + 0.1f);
+
+        Assert.False(stage.Aim.IsMarkerOn);
+        Assert.Equal(2, stage.Shots().Count);
+    }
+
+    [Fact]
     public void A_scope_found_full_before_it_was_ever_found_empty_fires_on_the_next_frame()
     {
         using var stage = new AimStage([new Vector3(0f, 0f, 11f)]);
@@ -290,5 +311,35 @@ public sealed class RemoteAimTests
         Assert.Equal(0f, stage.AimAngles().X, 2);
         Assert.Equal(0f, stage.AimAngles().Y, 2);
         Assert.False(stage.Aim.IsMarkerOn);
+    }
+
+    [Fact]
+    public void Aiming_at_walking_enemies_allocates_nothing_per_frame()
+    {
+        // Slow enemies close to the resting aim point, so the scope holds them all along.
+        using var stage = new AimStage([new(0f, 0f, 6.6f), new(0.6f, 0f, 6.8f), new(-0.4f, 0f, 7f), new(0.2f, 0f, 7.2f)], speed: 0.2f);
+        stage.Settings._aimTime = 1000f;
+        stage.Enter();
+        var finger = Open;
+        stage.Host.PointerDown(finger);
+        stage.Host.RunFrames(30);
+        for (int i = 0; i < 30; i++)
+        {
+            finger += new Vector2(i % 2 == 0 ? 3f : -3f, 0f);
+            stage.Host.PointerMove(finger);
+            stage.Host.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            finger += new Vector2(i % 2 == 0 ? 3f : -3f, i % 4 < 2 ? 2f : -2f);
+            stage.Host.PointerMove(finger);
+            stage.Host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotEmpty(stage.Aim.EnemiesInScope);
+        Assert.Equal(0, allocated);
     }
 }

@@ -33,7 +33,7 @@ public sealed class GameProgressTests
             s.SetInt("GeneralNum", 7);
             s.SetFloat("SkinProgress", 0.25f);
             s.SetInt("SkinNum", 2);
-        });
+        }, options: TwoLevels());
         Assert.Equal(2, GameProgress.Level);
         Assert.Equal(7, GameProgress.GeneralLevel);
         Assert.Equal(0.25f, GameProgress.SkinProgress);
@@ -52,11 +52,23 @@ public sealed class GameProgressTests
     [InlineData(2, 2, 2, 2, false)]
     public void A_saved_level_or_skin_out_of_range_is_played_as_level_1_or_skin_0_with_a_warning(int savedLevel, int savedSkin, int level, int skin, bool warned)
     {
-        using var game = new GameFixture(store: s => { s.SetInt("LevelNum", savedLevel); s.SetInt("SkinNum", savedSkin); });
+        using var game = new GameFixture(store: s => { s.SetInt("LevelNum", savedLevel); s.SetInt("SkinNum", savedSkin); }, options: TwoLevels());
         Assert.Equal(level, GameProgress.Level);
         Assert.Equal(skin, GameProgress.ControllerNum);
         Assert.Equal(warned, game.Log.Contains(LogLevel.Warning, "outside"));
         Assert.Equal(0, game.Log.Count(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f, true)]
+    [InlineData(float.PositiveInfinity, 0f, true)]
+    [InlineData(-0.5f, 0f, true)]
+    [InlineData(0.75f, 0.75f, false)]
+    public void A_saved_skin_progress_that_is_not_a_share_of_the_bar_starts_from_0_with_a_warning(float saved, float loaded, bool warned)
+    {
+        using var game = new GameFixture(store: s => s.SetFloat("SkinProgress", saved), options: TwoLevels());
+        Assert.Equal(loaded, GameProgress.SkinProgress);
+        Assert.Equal(warned, game.Log.Contains(LogLevel.Warning, "skin progress"));
     }
 
     [Fact]
@@ -100,7 +112,8 @@ public sealed class GameProgressTests
     [Fact]
     public void A_loss_saves_nothing_stops_the_enemies_and_the_again_button_reloads_the_same_level()
     {
-        using var game = new GameFixture(store: s => { s.SetInt("LevelNum", 2); s.SetInt("GeneralNum", 4); s.SetFloat("SkinProgress", 0.5f); s.SetInt("SkinNum", 1); });
+        using var game = new GameFixture(store: s => { s.SetInt("LevelNum", 2); s.SetInt("GeneralNum", 4); s.SetFloat("SkinProgress", 0.5f); s.SetInt("SkinNum", 1); },
+            options: TestLevels.Playing(TestLevels.Rooms([1], aside: true), TestLevels.Rooms([2], speed: 3f, aside: true)));
         int ended = 0;
         GameProgress.GameplayEndedEvent.AddListener(() => ended++);
         game.StartAndEnterFirstRoom();
@@ -124,7 +137,7 @@ public sealed class GameProgressTests
     [Fact]
     public void An_attempt_ends_once_a_room_cleared_after_a_loss_neither_moves_on_nor_wins()
     {
-        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([2], speed: 0.05f)));
+        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([2], speed: 0.05f, aside: true)));
         int ended = 0;
         GameProgress.GameplayEndedEvent.AddListener(() => ended++);
         game.StartAndEnterFirstRoom();
@@ -206,11 +219,14 @@ public sealed class GameProgressTests
         Assert.Equal(10, game.Store.GetInt("Money"));
     }
 
+    // Level 1 of one room, level 2 of three.
+    private static Content.GameSceneOptions TwoLevels() => TestLevels.Playing(TestLevels.Rooms([1], aside: true), TestLevels.Rooms([1, 1, 1], aside: true));
+
     // Wins an attempt at once, after a start, in a scene of `templates` one-room levels.
     private static GameFixture WinWith(int level, int shown, int templates, int seed)
     {
         var levels = new Content.LevelData[templates];
-        for (int i = 0; i < templates; i++) levels[i] = TestLevels.Rooms([1]);
+        for (int i = 0; i < templates; i++) levels[i] = TestLevels.Rooms([1], aside: true);
         var game = new GameFixture(seed, s => { s.SetInt("LevelNum", level); s.SetInt("GeneralNum", shown); }, TestLevels.Playing(levels));
         game.TapStart();
         GameProgress.Win();

@@ -44,7 +44,13 @@ public sealed class StartupTests
         using var game = new GameFixture();
         var initializer = game.World.FindFirst<Initializer>()!;
         var kinds = initializer._items.ConvertAll(i => i.GetType());
-        Assert.Equal([typeof(GeneralSettings), typeof(GameProgress), typeof(Money), typeof(UI)], kinds.GetRange(0, 4));
+        Assert.Equal(
+            [
+                typeof(GeneralSettings), typeof(GameProgress), typeof(Money), typeof(UI),
+                typeof(CamerasController), typeof(VirtualCameraController), typeof(VirtualCameraController), typeof(VirtualCameraController),
+                typeof(JoystickController), typeof(Tutorial), typeof(Feel),
+            ],
+            kinds);
         Assert.DoesNotContain(null, initializer._items);
 
         var firstProgress = GameProgress.Instance;
@@ -128,5 +134,25 @@ public sealed class StartupTests
         Assert.NotNull(Level.Instance);
         Assert.Equal(2, game.Level.Rooms.Count);
         Assert.True(game.Ui.StartScreen.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_level_1_rejected_the_first_sound_level_is_played_and_with_none_the_start_up_stops_without_a_crash()
+    {
+        string good = LevelFile.ReadResource("Levels/Level2.json")!;
+        var library = LevelLibrary.FromFiles([("Level1.json", "{ \"rooms\": 3 }"), ("Level2.json", good)]);
+        using (var game = new GameFixture(options: new GameSceneOptions { Levels = library }))
+        {
+            Assert.True(game.Log.Contains(LogLevel.Error, "Level1.json("));
+            Assert.True(game.Log.Contains(LogLevel.Error, "playing level 2"));
+            Assert.True(game.Ui.StartScreen.SceneObject.ActiveSelf);
+        }
+
+        using (var game = new GameFixture(options: new GameSceneOptions { Levels = LevelLibrary.FromFiles([("Level1.json", "[")]) }))
+        {
+            Assert.True(game.Log.Contains(LogLevel.Error, "the game cannot start"));
+            Assert.Null(game.World.FindFirst<Level>());
+            game.Step(10);
+        }
     }
 }

@@ -11,7 +11,7 @@ public sealed class LevelTests
     [Fact]
     public void Start_of_play_moves_into_the_first_room_after_the_move_with_no_pause_before_it()
     {
-        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([2], move: 1.5f)));
+        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([2], move: 1.5f, aside: true)));
         var enemies = game.Level.Rooms[0].Enemies;
         Assert.All(enemies, e => Assert.False(e._skin.ActiveSelf));
 
@@ -35,7 +35,7 @@ public sealed class LevelTests
     [Fact]
     public void The_wait_is_the_length_of_the_state_playing_when_move_is_set_not_of_the_state_it_leads_to()
     {
-        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([1])));
+        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([1], aside: true)));
         var controller = new AnimatorController("Custom");
         controller.AddTrigger(Game.Level.ANIM_PARAM_MOVE).AddInt(Game.Level.ANIM_PARAM_LEVELROOMNUM);
         controller.AddState("Waiting", 0.7f, loop: true);
@@ -53,7 +53,7 @@ public sealed class LevelTests
     [Fact]
     public void Between_rooms_the_level_stops_aiming_pauses_a_second_moves_on_and_counts_rooms_on_the_move_parameter()
     {
-        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([1, 2, 1], move: 2f)));
+        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([1, 2, 1], move: 2f, aside: true)));
         var animator = game.Level.GetComponent<Animator>()!;
         game.StartAndEnterFirstRoom();
         Assert.Equal(0, animator.GetInteger(Game.Level.ANIM_PARAM_LEVELROOMNUM));
@@ -85,7 +85,7 @@ public sealed class LevelTests
     [Fact]
     public void A_second_after_the_last_room_is_cleared_the_level_is_won_with_the_bar_full()
     {
-        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([2])));
+        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([2], aside: true)));
         game.StartAndEnterFirstRoom();
         GameFixture.Kill(game.CurrentRoom.Enemies[0]);
         Assert.Equal(0, game.Level.CurrentRoom);
@@ -103,7 +103,7 @@ public sealed class LevelTests
     [Fact]
     public void A_room_without_enemies_is_completed_as_it_is_entered_and_the_level_moves_through_it()
     {
-        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([1, 0, 1], move: 1f)));
+        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([1, 0, 1], move: 1f, aside: true)));
         game.StartAndEnterFirstRoom();
         game.ClearCurrentRoom();
 
@@ -119,7 +119,7 @@ public sealed class LevelTests
     [Fact]
     public void An_attempt_started_twice_moves_into_the_room_once_and_counts_each_death_once()
     {
-        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([3, 1])));
+        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([3, 1], aside: true)));
         int completed = 0;
         game.Level.Rooms[0].CompletedEvent.AddListener(() => completed++);
         game.StartAndEnterFirstRoom();

@@ -34,4 +34,26 @@ public sealed class GameSceneTests
         Assert.Equal(2, GameProgress.Level);
         Assert.True(game.Ui.StartScreen.SceneObject.ActiveSelf);
     }
+
+    public static TheoryData<int> ShippedLevels()
+    {
+        var levels = new TheoryData<int>();
+        for (int n = 1; n <= Content.LevelLibrary.Shipped.MaxLevel; n++) levels.Add(n);
+        return levels;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Every_shipped_level_loads_and_carries_the_character_into_its_first_room_without_a_complaint(int number)
+    {
+        using var game = new GameFixture(store: s => s.SetInt(GameProgress.PREFS_LEVEL_NUM, number));
+        Assert.Equal(number, GameProgress.Level);
+        game.StartAndEnterFirstRoom();
+        game.Step(2);
+        Assert.Equal(game.Level.Rooms[0].Transform.Position, game.Level.Player.Transform.Position);
+        foreach (var (level, message) in game.Log.Entries)
+        {
+            if (level == LogLevel.Error || (level == LogLevel.Warning && !message.StartsWith("Killed tweens", StringComparison.Ordinal))) Assert.Fail(message);
+        }
+    }
 }

@@ -51,7 +51,10 @@ internal sealed class ScriptedThumb(GameFixture game)
         }
 
         var ray = aim._ray.Transform;
-        var want = target.Trigger.Transform.Position - ray.Position;
+        // The aim point is where the ray meets the ground: aim at the ground below the enemy's advance trigger.
+        var spot = target.Trigger.Transform.Position;
+        spot.Y = 0f;
+        var want = spot - ray.Position;
         var have = ray.Forward;
         float yawError = WorldMath.WrapDegrees180(Heading(want) - Heading(have));
         float pitchError = Elevation(have) - Elevation(want);
@@ -79,7 +82,10 @@ internal sealed class ScriptedThumb(GameFixture game)
     {
         Enemy? best = null;
         float bestDistance = float.MaxValue;
-        var enemies = Level.Instance.Rooms[Level.Instance.CurrentRoom].Enemies;
+        var level = Level.Instance;
+        // Past the last room the level is about to be won.
+        if (level.CurrentRoom >= level.Rooms.Count) return null;
+        var enemies = level.Rooms[level.CurrentRoom].Enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
             var e = enemies[i];

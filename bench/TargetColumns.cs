@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Reflection;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+
+namespace RemoteDrop.Bench;
+
+/// <summary>The columns that print each benchmark's target and whether its result meets it.</summary>
+public static class TargetColumns
+{
+    public static IColumn[] All => [new TargetColumn(), new VerdictColumn(), new PerThousandEnemiesColumn()];
+
+    internal static TargetAttribute? TargetOf(BenchmarkCase benchmark) =>
+        benchmark.Descriptor.WorkloadMethod.GetCustomAttribute<TargetAttribute>();
+
+    internal static bool TimeTargetApplies(TargetAttribute target, BenchmarkCase benchmark)
+    {
+        if (target.When is null) return true;
+        var parts = target.When.Split('=', 2);
+        foreach (var p in benchmark.Parameters.Items)
+        {
+            if (p.Name == parts[0]) return Convert.ToString(p.Value, CultureInfo.InvariantCulture) == parts[1];
+        }
+        return false;
+    }
+
+    internal static string Milliseconds(double ms) => ms.ToString(ms < 0.01 ? "0.####" : "0.###", CultureInfo.InvariantCulture) + " ms";
+}
+
+/// <summary>"≤ 0.2 ms, 0 B": the target of a benchmark.</summary>
+internal sealed class TargetColumn : IColumn
+{
+    public string Id => nameof(TargetColumn);
+    public string ColumnName => "Target";
+    public bool AlwaysShow => true;
+    public ColumnCategory Category => ColumnCategory.Custom;
+    public int PriorityInCategory => 0;
+    public bool IsNumeric => false;
+    public UnitType UnitType => UnitType.Dimensionless;
+    public string Legend => "The figure the benchmark must reach: mean time per operation, bytes allocated per operation, share of the baseline's time";
+
+    public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+    public bool IsAvailable(Summary summary) => true;
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
+
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
+    {
+        var target = TargetColumns.TargetOf(benchmarkCase);
+        if (target is null) return "-";
+        var parts = new List<string>();
+        if (!double.IsNaN(target.MaxMilliseconds) && TargetColumns.TimeTargetApplies(target, benchmarkCase)) parts.Add("≤ " + TargetColumns.Milliseconds(target.MaxMilliseconds));
+        if (!double.IsNaN(target.MaxRatio)) parts.Add($"≥ {1.0 / target.MaxRatio:0.#}× faster");
+        if (target.MaxBytes >= 0) parts.Add($"≤ {target.MaxBytes} B");
+        return parts.Count == 0 ? "linear" : string.Join(", ", parts);
+    }
+}
+
+/// <summary>"met" or "MISSED" with the figure that missed, from the mean time, the allocations and the baseline.</summary>
+internal sealed class VerdictColumn : IColumn
+{
+    public string Id => nameof(VerdictColumn);
+    public string ColumnName => "Verdict";
+    public bool AlwaysShow => true;
+    public ColumnCategory Category => ColumnCategory.Custom;
+    public int PriorityInCategory => 1;
+    public bool IsNumeric => false;
+    public UnitType UnitType => UnitType.Dimensionless;
+    public string Legend => "Whether the result meets its target";
+
+    public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+    public bool IsAvailable(Summary summary) => true;
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
+
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
+    {
+        var target = TargetColumns.TargetOf(benchmarkCase);
+        var report = summary[benchmarkCase];
+        if (target is null || report?.ResultStatistics is null) return "-";
+        double ms = report.ResultStatistics.Mean / 1e6;
+        var missed = new List<string>();
+        if (!double.IsNaN(target.MaxMilliseconds) && TargetColumns.TimeTargetApplies(target, benchmarkCase) && ms > target.MaxMilliseconds)
+        {
+            missed.Add(TargetColumns.Milliseconds(ms));
+        }
+        if (target.MaxBytes >= 0)
+        {
+            long bytes = report.GcStats.GetBytesAllocatedPerOperation(benchmarkCase) ?? 0;
+            if (bytes > target.MaxBytes) missed.Add($"{bytes} B");
+        }
+        if (!double.IsNaN(target.MaxRatio))
+        {
+            var baseline = summary.GetBaseline(summary.GetLogicalGroupKey(benchmarkCase));
+            var baseReport = baseline is null ? null : summary[baseline];
+            if (baseReport?.ResultStatistics is null) return "no baseline";
+            double ratio = report.ResultStatistics.Mean / baseReport.ResultStatistics.Mean;
+            if (ratio > target.MaxRatio) missed.Add($"{1.0 / ratio:0.#}× faster");
+        }
+        return missed.Count == 0 ? "met" : "MISSED: " + string.Join(", ", missed);
+    }
+}
+
+/// <summary>Mean time scaled to 1,000 enemies, for benchmarks with an Enemies parameter: flat when the cost grows linearly.</summary>
+internal sealed class PerThousandEnemiesColumn : IColumn
+{
+    public string Id => nameof(PerThousandEnemiesColumn);
+    public string ColumnName => "Per 1000 enemies";
+    public bool AlwaysShow => false;
+    public ColumnCategory Category => ColumnCategory.Custom;
+    public int PriorityInCategory => 2;
+    public bool IsNumeric => true;
+    public UnitType UnitType => UnitType.Dimensionless;
+    public string Legend => "Mean time per frame divided by the enemies, times 1,000";
+
+    public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+    public bool IsAvailable(Summary summary)
+    {
+        foreach (var b in summary.BenchmarksCases) if (Enemies(b) > 0) return true;
+        return false;
+    }
+
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
+
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
+    {
+        int enemies = Enemies(benchmarkCase);
+        var stats = summary[benchmarkCase]?.ResultStatistics;
+        if (enemies <= 0 || stats is null) return "-";
+        return TargetColumns.Milliseconds(stats.Mean / 1e6 * 1000.0 / enemies);
+    }
+
+    private static int Enemies(BenchmarkCase benchmark)
+    {
+        foreach (var p in benchmark.Parameters.Items) if (p.Name == "Enemies" && p.Value is int n) return n;
+        return 0;
+    }
+}

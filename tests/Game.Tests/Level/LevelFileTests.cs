@@ -1,0 +1,127 @@
+using System.Numerics;
+using RemoteDrop.Content;
+using RemoteDrop.Engine;
+using RemoteDrop.Game.Tests.Fixtures;
+
+namespace RemoteDrop.Game.Tests.Levels;
+
+[Collection(GameCollection.Name)]
+public sealed class LevelFileTests
+{
+    // Line numbers below count from this text's first line.
+    private const string Sound = """
+        {
+          "lethalShots": 2,
+          "randomButton": true,
+          "decreaseButton": false,
+          "start": [0, 0, -6],
+          "rooms": [
+            {
+              "name": "Yard",
+              "position": [0, 0, 0],
+              "size": [10, 16],
+              "enemies": [
+                { "position": [-2, 0, 11], "speed": 1.0 },
+                { "position": [2.5, 0, 12], "speed": 1.1, "facing": 170 }
+              ],
+              "arrive": { "duration": 1.5, "via": [[0, 0, -3]] }
+            }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void The_shipped_levels_are_sound_and_numbered_from_1()
+    {
+        var shipped = LevelLibrary.Shipped;
+        Assert.Empty(shipped.Problems);
+        Assert.True(shipped.MaxLevel >= 2);
+        for (int n = 1; n <= shipped.MaxLevel; n++) Assert.NotNull(shipped.Find(n));
+    }
+
+    [Fact]
+    public void A_sound_file_is_read_with_its_defaults()
+    {
+        var result = LevelFile.Read("Level1.json", Sound, EnemyKinds.Names);
+        Assert.True(result.IsValid);
+        var level = result.Level!;
+        Assert.Equal((2, true, false), (level.LethalShots, level.RandomButton, level.DecreaseButton));
+        var room = Assert.Single(level.Rooms);
+        Assert.Equal("Yard", room.Name);
+        Assert.Equal(new Vector2(10f, 16f), room.Size);
+        Assert.Equal(new EnemySpawn(EnemyKinds.DefaultKind, new Vector3(-2f, 0f, 11f), 180f, 1f), room.Enemies[0]);
+        Assert.Equal(170f, room.Enemies[1].Facing);
+        Assert.Equal(1.5f, room.Arrive.Duration);
+        Assert.Equal([new Vector3(0f, 0f, -3f)], room.Arrive.Via);
+    }
+
+    [Theory]
+    // What is changed, the line the problem is reported on, a piece of the message.
+    [InlineData("\"speed\": 1.0 }", "\"speed\": 1.0 ", 13, "not valid JSON")]
+    [InlineData("\"lethalShots\": 2,", "", 1, "lethalShots")]
+    [InlineData("\"lethalShots\": 2", "\"lethalShots\": \"two\"", 2, "/lethalShots")]
+    [InlineData("\"name\": \"Yard\",", "\"name\": \"Yard\", \"colour\": 3,", 8, "unknown property \"colour\"")]
+    [InlineData("\"speed\": 1.1,", "\"speed\": 0,", 13, "/rooms/0/enemies/1/speed")]
+    [InlineData("\"duration\": 1.5", "\"duration\": -1", 15, "/rooms/0/arrive/duration")]
+    [InlineData("\"size\": [10, 16]", "\"size\": [10]", 10, "/rooms/0/size")]
+    [InlineData("\"position\": [-2, 0, 11], ", "\"position\": [-2, 0, 11], \"kind\": \"Giant\", ", 12, "/rooms/0/enemies/0/kind")]
+    [InlineData("\"position\": [-2, 0, 11]", "\"position\": [-9, 0, 11]", 12, "outside the room's floor")]
+    [InlineData("\"position\": [-2, 0, 11]", "\"position\": [0, 0, -4]", 12, "outside the room's floor")]
+    [InlineData("\"position\": [-2, 0, 11]", "\"position\": [1, 0, 1]", 12, "would win at once")]
+    public void A_faulty_file_is_rejected_naming_the_file_the_line_and_the_fault(string find, string replace, int line, string fragment)
+    {
+        string text = Sound.Replace(find, replace);
+        Assert.NotEqual(Sound, text);
+        var result = LevelFile.Read("Level4.json", text, EnemyKinds.Names);
+        Assert.False(result.IsValid);
+        Assert.Null(result.Level);
+        Assert.Contains(result.Problems, p => p.Line == line && p.ToString().StartsWith($"Level4.json({line}): ", StringComparison.Ordinal)
+            && p.Message.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_room_without_enemies_is_rejected()
+    {
+        int from = Sound.IndexOf("\"enemies\": [", StringComparison.Ordinal) + "\"enemies\": [".Length;
+        string text = Sound[..from] + Sound[(Sound.IndexOf("\n      ],", from, StringComparison.Ordinal) + 7)..];
+        var result = LevelFile.Read("Level1.json", text, EnemyKinds.Names);
+        Assert.False(result.IsValid);
+        Assert.Contains(result.Problems, p => p.Line == 11 && p.Message.Contains("/rooms/0/enemies", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Badly_named_and_missing_files_are_reported_and_only_sound_levels_become_templates()
+    {
+        var library = LevelLibrary.FromFiles([("Level1.json", Sound), ("Level3.json", Sound), ("level2.json", Sound), ("Level02.json", Sound), ("Level4.json", "{")]);
+        Assert.Equal(4, library.MaxLevel);
+        Assert.Equal([1, 3], library.Levels.Order());
+        Assert.Contains(library.Problems, p => p.FileName == "level2.json");
+        Assert.Contains(library.Problems, p => p.FileName == "Level02.json");
+        Assert.Contains(library.Problems, p => p.FileName == "Level2.json" && p.Message.Contains("missing", StringComparison.Ordinal));
+        Assert.Contains(library.Problems, p => p.FileName == "Level4.json" && p.Line == 1);
+
+        using var host = new HeadlessHost(new WorldOptions { Log = new Log(new MemoryLogSink()) });
+        Assert.Equal(4, library.Register(host.World));
+        Assert.NotNull(host.World.Resources.Load<Template>("Levels/Level3"));
+        Assert.Null(host.World.Resources.Load<Template>("Levels/Level4"));
+    }
+
+    [Fact]
+    public void The_level_template_holds_the_settings_the_rooms_the_enemies_and_the_character_at_its_start()
+    {
+        using var game = new GameFixture(options: new GameSceneOptions { Levels = LevelLibrary.FromFiles([("Level1.json", Sound)]) });
+        var level = game.Level;
+        Assert.Equal((2, true, false), (level.LethalShots, level.RandomButton, level.DecreaseButton));
+        var room = Assert.Single(level.Rooms);
+        Assert.Equal("Yard", room.Name);
+        Assert.Equal(2, room.Enemies.Count);
+        Assert.Equal(new Vector3(-2f, 0f, 11f), room.Enemies[0].Transform.Position);
+        Assert.Equal(1.1f, room.Enemies[1].Speed);
+        Assert.Equal(new Vector3(0f, 0f, -6f), level.Player.Transform.Position);
+        Assert.Same(level.Player, game.World.FindFirst<Player>());
+
+        // The floor is what the aim lands on.
+        Assert.True(game.World.Physics.Raycast(new Vector3(0f, 5f, 6f), -Vector3.UnitY, out var hit, 10f, GeneralSettings.GroundAimMask));
+        Assert.Equal(0f, hit.Point.Y, 3);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using RemoteDrop.Content;
+using RemoteDrop.Engine;
+using RemoteDrop.Game.Tests.Fixtures;
+
+namespace RemoteDrop.Game.Tests.Weapons;
+
+/// <summary>Whole small levels in the real scene: won by a thumb that only aims, lost by doing nothing.</summary>
+[Collection(GameCollection.Name)]
+public sealed class LevelPlayTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_level_is_won_by_aiming_at_each_enemy_in_turn(int seed)
+    {
+        using var game = new GameFixture(seed: seed, options: TestLevels.Playing(TwoRooms(speed: 0.8f)));
+        var killed = new List<Enemy>();
+        foreach (var room in game.Level.Rooms)
+        {
+            foreach (var enemy in room.Enemies) enemy.KilledEvent.AddListener(killed.Add);
+        }
+        game.StartAndEnterFirstRoom();
+
+        Assert.True(new ScriptedThumb(game).PlayUntilOver(maxSeconds: 120f), "the attempt never ended");
+
+        Assert.Equal(GameProgress.AttemptState.Won, GameProgress.State);
+        Assert.Equal(5, killed.Count);
+        Assert.Equal(5, killed.Distinct().Count());
+        Assert.Equal(5 * 4, Money.Instance.MoneyOnLevel);
+        // Every shot left its weapon in the scene; the kills came from the lethal ones.
+        var weapons = new List<Weapon>();
+        game.World.FindAll(weapons, includeInactive: true);
+        Assert.True(weapons.Count >= 5, $"{weapons.Count} weapons");
+        Assert.True(weapons.Count(w => w.IsLethal) >= 5);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    [InlineData(2, 2)]
+    public void Each_shipped_level_is_won_by_aiming(int level, int seed)
+    {
+        using var game = new GameFixture(seed: seed, store: s => s.SetInt(GameProgress.PREFS_LEVEL_NUM, level));
+        Assert.Equal(level, GameProgress.Level);
+        game.StartAndEnterFirstRoom();
+
+        Assert.True(new ScriptedThumb(game).PlayUntilOver(maxSeconds: 180f), "the attempt never ended");
+        Assert.Equal(GameProgress.AttemptState.Won, GameProgress.State);
+    }
+
+    [Fact]
+    public void A_level_is_lost_once_by_doing_nothing()
+    {
+        // The enemies come from the side, past the reach of the aim at rest, so the lock timer never fires.
+        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([2, 1], speed: 1.5f)));
+        int ended = 0;
+        GameProgress.GameplayEndedEvent.AddListener(() => ended++);
+        game.StartAndEnterFirstRoom();
+
+        Assert.True(game.RunUntil(() => GameProgress.State == GameProgress.AttemptState.Lost, maxSeconds: 30f));
+        game.RunSeconds(5f);
+
+        Assert.Equal(1, ended);
+        Assert.Equal(GameProgress.AttemptState.Lost, GameProgress.State);
+        // Play has stopped in the first room: nobody walks, and no later kill moves the level on.
+        Assert.Equal(0, game.Level.CurrentRoom);
+        Assert.All(game.Level.Rooms[0].Enemies, e => Assert.False(GameFixture.IsWalking(e)));
+    }
+
+    // Two rooms in a row, two enemies and then three, spread ahead of the player where the aim can reach them.
+    private static LevelData TwoRooms(float speed)
+    {
+        EnemySpawn Spawn(float x, float z) => new(EnemyKinds.DefaultKind, new Vector3(x, 0f, z), 180f, speed);
+        var rooms = new List<RoomData>
+        {
+            new("Yard", Vector3.Zero, new Vector2(10f, 16f), [Spawn(-2f, 11f), Spawn(2.5f, 12f)], new RoomMove(1.5f, [])),
+            new("Street", new Vector3(0f, 0f, 20f), new Vector2(10f, 16f), [Spawn(0f, 12f), Spawn(-3f, 10f), Spawn(3f, 13f)], new RoomMove(2f, [])),
+        };
+        return new LevelData("Play.json", 3, true, true, new Vector3(0f, 0f, -6f), rooms);
+    }
+}
