@@ -78,8 +78,10 @@ internal sealed class VerdictColumn : IColumn
         var report = summary[benchmarkCase];
         if (target is null || report?.ResultStatistics is null) return "-";
         double ms = report.ResultStatistics.Mean / 1e6;
+        bool timed = !double.IsNaN(target.MaxMilliseconds) && TargetColumns.TimeTargetApplies(target, benchmarkCase);
+        if (!timed && target.MaxBytes < 0 && double.IsNaN(target.MaxRatio)) return "-";
         var missed = new List<string>();
-        if (!double.IsNaN(target.MaxMilliseconds) && TargetColumns.TimeTargetApplies(target, benchmarkCase) && ms > target.MaxMilliseconds)
+        if (timed && ms > target.MaxMilliseconds)
         {
             missed.Add(TargetColumns.Milliseconds(ms));
         }

@@ -42,9 +42,17 @@ public static class LevelFile
         {
             var lines = JsonLines.Of(bytes);
             CheckSchema(fileName, document.RootElement, lines, problems);
+            if (problems.Count == 0) LevelNumbers.Check(fileName, document.RootElement, lines, problems);
             if (problems.Count > 0) return new Result(null, problems);
 
-            var level = ReadLevel(fileName, document.RootElement);
+            // The schema's "integer" also admits a number written with a fraction part, like 3.0.
+            if (!document.RootElement.GetProperty("lethalShots").TryGetInt32(out int lethalShots))
+            {
+                problems.Add(new LevelProblem(fileName, lines.LineOf("/lethalShots"), "/lethalShots: write a whole number without a fraction part, like 3"));
+                return new Result(null, problems);
+            }
+
+            var level = ReadLevel(fileName, document.RootElement, lethalShots);
             CheckRules(level, lines, enemyKinds, problems);
             return new Result(problems.Count == 0 ? level : null, problems);
         }
@@ -103,7 +111,7 @@ public static class LevelFile
         }
     }
 
-    private static LevelData ReadLevel(string fileName, JsonElement root)
+    private static LevelData ReadLevel(string fileName, JsonElement root, int lethalShots)
     {
         var rooms = new List<RoomData>();
         foreach (var room in root.GetProperty("rooms").EnumerateArray())
@@ -133,7 +141,7 @@ public static class LevelFile
         }
         return new LevelData(
             fileName,
-            root.GetProperty("lethalShots").GetInt32(),
+            lethalShots,
             root.GetProperty("randomButton").GetBoolean(),
             root.GetProperty("decreaseButton").GetBoolean(),
             Vector(root.GetProperty("start")),

@@ -11,6 +11,9 @@ public sealed class LevelLibrary
     // The shipped files are read and checked once per process; every world gets the same templates.
     private static readonly Lazy<LevelLibrary> ShippedLibrary = new(() => FromFiles(ShippedFiles()));
 
+    /// <summary>The highest number a level file may have.</summary>
+    public const int MAX_LEVEL_NUMBER = 999;
+
     private readonly Dictionary<int, Template> _templates = [];
     private readonly List<LevelProblem> _problems = [];
 
@@ -44,15 +47,26 @@ public sealed class LevelLibrary
                 library._problems.Add(new LevelProblem(fileName, 0, "a level file is named \"Level\" followed by its number, like \"Level3.json\""));
                 continue;
             }
+            if (number > MAX_LEVEL_NUMBER)
+            {
+                // The game draws random levels up to the highest number; a huge one would overflow that and leave a vast gap.
+                library._problems.Add(new LevelProblem(fileName, 0, $"level numbers run from 1 to {MAX_LEVEL_NUMBER}"));
+                continue;
+            }
             found.Add(number);
             var result = LevelFile.Read(fileName, text, EnemyKinds.Names);
             library._problems.AddRange(result.Problems);
             if (result.IsValid) library._templates[number] = LevelBuilder.Template(number, result.Level!);
         }
         library.MaxLevel = found.Count > 0 ? found.Max : 0;
-        for (int n = 1; n < library.MaxLevel; n++)
+        // One problem per gap, so that a file numbered in the billions does not report each number before it.
+        int previous = 0;
+        foreach (int n in found)
         {
-            if (!found.Contains(n)) library._problems.Add(new LevelProblem($"Level{n}.json", 0, $"missing: the levels run from 1 to {library.MaxLevel}"));
+            if (n == previous + 1) { previous = n; continue; }
+            string upTo = n - 1 == previous + 1 ? "" : $", and so is every level up to Level{n - 1}.json";
+            library._problems.Add(new LevelProblem($"Level{previous + 1}.json", 0, $"missing{upTo}: the levels run from 1 to {library.MaxLevel}"));
+            previous = n;
         }
         return library;
     }

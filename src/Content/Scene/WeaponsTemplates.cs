@@ -9,8 +9,8 @@ namespace RemoteDrop.Content;
 public static class WeaponsTemplates
 {
     // The hammer's handle length and half the length of its head: the head lands beside the pivot.
-    private const float HANDLE_LENGTH = 2.6f;
-    private const float HEAD_HALF = 0.75f;
+    private const float HANDLE_LENGTH = 2.2f;
+    private const float HEAD_HALF = 0.65f;
 
     public static readonly Template Stone = new("Stone", BuildStone);
     public static readonly Template Bomb = new("Bomb", BuildBomb);
@@ -185,9 +185,9 @@ public static class WeaponsTemplates
         Part(world, "Grip", body, MeshShape.Cylinder, new Vector3(0.34f, 0.6f, 0.34f), Band, new Vector3(0f, 0.3f, 0f));
         var head = world.CreateObject("Head", body).Transform;
         head.LocalPosition = new Vector3(0f, HANDLE_LENGTH, 0f);
-        Part(world, "Block", head, MeshShape.Box, new Vector3(HEAD_HALF * 2f, 0.85f, 0.85f), HammerHead, shadow: true);
-        Part(world, "FaceLeft", head, MeshShape.Cylinder, new Vector3(0.9f, 0.12f, 0.9f), HammerFace, new Vector3(-HEAD_HALF, 0f, 0f), new Vector3(0f, 0f, 90f));
-        Part(world, "FaceRight", head, MeshShape.Cylinder, new Vector3(0.9f, 0.12f, 0.9f), HammerFace, new Vector3(HEAD_HALF, 0f, 0f), new Vector3(0f, 0f, 90f));
+        Part(world, "Block", head, MeshShape.Box, new Vector3(HEAD_HALF * 2f, 0.75f, 0.75f), HammerHead, shadow: true);
+        Part(world, "FaceLeft", head, MeshShape.Cylinder, new Vector3(0.8f, 0.12f, 0.8f), HammerFace, new Vector3(-HEAD_HALF, 0f, 0f), new Vector3(0f, 0f, 90f));
+        Part(world, "FaceRight", head, MeshShape.Cylinder, new Vector3(0.8f, 0.12f, 0.8f), HammerFace, new Vector3(HEAD_HALF, 0f, 0f), new Vector3(0f, 0f, 90f));
         Streak(head.SceneObject, new Color(1f, 1f, 1f, 0.5f), 0.7f, 0.18f);
         // Where the head's face comes down once the swing has laid the hammer over; the shift at activation puts it on
         // the landing point, which leaves the upright hammer beside it.

@@ -18,9 +18,9 @@ internal sealed class Autoplayer
     private static readonly Vector2 Anchor = new(0.5f, 0.62f);
     private static readonly Vector2 DragBoxMin = new(0.08f, 0.3f);
     private static readonly Vector2 DragBoxMax = new(0.92f, 0.9f);
-    private const float DRAG_GAIN = 0.6f;
-    private const float MAX_DRAG_PIXELS = 40f;
-    private const float CLOSE_ENEMY = 5f;
+    private const float DragGain = 0.6f;
+    private const float MaxDragPixels = 40f;
+    private const float CloseEnemy = 5f;
 
     private readonly World _world;
     private readonly RandomSource _random;
@@ -215,12 +215,12 @@ internal sealed class Autoplayer
             return;
         }
 
-        float maxStep = MAX_DRAG_PIXELS * _dragSpeed * screen.X / 1080f;
+        float maxStep = MaxDragPixels * _dragSpeed * screen.X / 1080f;
         Vector2 step;
         if (aim.IsMarkerOn)
         {
             step = AimSteering.Step(aim.Transform.Position, aim.HitPosition, target.Trigger.Transform.Position,
-                GeneralSettings.RotationSeed, _world.Time.DeltaTime, screen.X, DRAG_GAIN, maxStep);
+                GeneralSettings.RotationSeed, _world.Time.DeltaTime, screen.X, DragGain, maxStep);
         }
         else
         {
@@ -273,7 +273,7 @@ internal sealed class Autoplayer
         if (remote is null) return null;
         bool lethal = CanPush(remote.LethalButton) && weapon.LethalShotsLeft > 0;
         bool random = CanPush(remote.RandomButton);
-        if (lethal && (distance < CLOSE_ENEMY || !random)) return remote.LethalButton;
+        if (lethal && (distance < CloseEnemy || !random)) return remote.LethalButton;
         if (random) return remote.RandomButton;
         if (walksIn && CanPush(remote.DecreraseButton)) return remote.DecreraseButton;
         return null;

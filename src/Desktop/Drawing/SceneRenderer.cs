@@ -13,8 +13,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int RlProjection = 0x1701;
     private const int RlModelView = 0x1700;
 
-    private readonly List<MeshRenderer> _renderers = new(256);
-    private readonly List<MeshRenderer> _transparent = new(64);
+    private readonly List<MeshRenderer> _renderers = new(1024);
+    private readonly List<MeshRenderer> _transparent = new(128);
     private readonly MeshLibrary _meshes;
     private readonly TextureLibrary _textures;
     private readonly LitShader _shader;

@@ -11,7 +11,7 @@ internal sealed class ScreenRenderer : IDisposable
 {
     private const float PressedShade = 0.78f;
     private const float PressedShrink = 0.95f;
-    private readonly List<UiRect> _elements = new(128);
+    private readonly List<UiRect> _elements = new(256);
     private readonly FontSet _fonts;
     private readonly TextPainter _text;
     private readonly HashSet<string> _unknownSprites = new(StringComparer.Ordinal);

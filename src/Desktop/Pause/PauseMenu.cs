@@ -63,6 +63,14 @@ internal sealed class PauseMenu
         else IsOpen = false;
     }
 
+    /// <summary>Opens the main panel (nothing when it is open already).</summary>
+    public void Open()
+    {
+        if (IsOpen) return;
+        IsOpen = true;
+        IsConfirming = false;
+    }
+
     /// <summary>Lays the buttons out for a window size (only when it changed).</summary>
     public void Layout(int width, int height)
     {

@@ -56,6 +56,8 @@ internal static class DesktopWindow
                 pause.Escape();
                 frontEnd.PausePanel.Cancel();
             }
+            // A minimised game waits for its player instead of playing on unseen.
+            if (minimised) pause.Open();
             var mouse = Raylib.GetMousePosition();
             bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
             if (pause.IsOpen)

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace RemoteDrop.Engine;
@@ -23,7 +22,8 @@ public sealed class PhysicsWorld : WorldSystem
     private readonly List<Collider> _colliders = [];
     private readonly List<Rigidbody?> _bodies = [];
     private bool _bodyGaps;
-    private readonly List<IDynamicTreeProxy> _candidates = new(256);
+    // A sealed element type: storing into its array needs no covariance check.
+    private readonly List<ColliderProxy> _candidates = new(256);
     private List<ContactPair> _inside = new(64);
     private List<ContactPair> _next = new(64);
     private readonly List<ContactPair> _events = new(64);
@@ -65,7 +65,7 @@ public sealed class PhysicsWorld : WorldSystem
         Vector3 bestNormal = default;
         for (int i = 0; i < _candidates.Count; i++)
         {
-            var c = ((ColliderProxy)_candidates[i]).Collider;
+            var c = _candidates[i].Collider;
             if (!Accepts(c, mask)) continue;
             if (!ShapeMath.RayCast(in c.Shape, origin, dir, maxDistance, out float d, out var n)) continue;
             if (d < bestDistance || d == bestDistance && best is not null && c.Order < best.Order)
@@ -98,7 +98,7 @@ public sealed class PhysicsWorld : WorldSystem
         QueryBox(center - new Vector3(radius), center + new Vector3(radius));
         for (int i = 0; i < _candidates.Count; i++)
         {
-            var c = ((ColliderProxy)_candidates[i]).Collider;
+            var c = _candidates[i].Collider;
             if (Accepts(c, mask) && ShapeMath.OverlapsSphere(in c.Shape, center, radius)) results.Add(c);
         }
         if (results.Count > 1) CollectionsMarshal.AsSpan(results).Sort(ByCreation);
@@ -128,7 +128,7 @@ public sealed class PhysicsWorld : WorldSystem
             if (!RayTouchesBox(in node.ExpandedBox, origin, dir, maxDistance)) continue;
             if (node.IsLeaf)
             {
-                _candidates.Add(node.Proxy!);
+                _candidates.Add((ColliderProxy)node.Proxy!);
                 continue;
             }
             if (sp + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
@@ -154,7 +154,7 @@ public sealed class PhysicsWorld : WorldSystem
             if (box.Max.X < min.X || box.Min.X > max.X || box.Max.Y < min.Y || box.Min.Y > max.Y || box.Max.Z < min.Z || box.Min.Z > max.Z) continue;
             if (node.IsLeaf)
             {
-                _candidates.Add(node.Proxy!);
+                _candidates.Add((ColliderProxy)node.Proxy!);
                 continue;
             }
             if (sp + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
@@ -345,24 +345,27 @@ public sealed class PhysicsWorld : WorldSystem
         _events.Clear();
     }
 
+    // Every pair holds a trigger, so only triggers search the tree: a crowd of bodies with one trigger each costs
+    // one tree walk per body, not one per collider.
     private void FindContacts()
     {
         _next.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.Body is null) continue;
+            if (!c.IsTrigger) continue;
             QueryBox(c.Shape.Min, c.Shape.Max);
             for (int k = 0; k < _candidates.Count; k++)
             {
-                var o = ((ColliderProxy)_candidates[k]).Collider;
-                if (o == c || !(c.IsTrigger || o.IsTrigger) || o.Body == c.Body) continue;
+                var o = _candidates[k].Collider;
+                // Same body, or no body on either side (both null): no contact.
+                if (o == c || o.Body == c.Body) continue;
                 if (!ShapeMath.Overlaps(in c.Shape, in o.Shape)) continue;
                 _next.Add(c.Order < o.Order ? new ContactPair(c, o) : new ContactPair(o, c));
             }
         }
         if (_next.Count > 1) CollectionsMarshal.AsSpan(_next).Sort(ByPair);
-        // Two bodies find their pair twice.
+        // Two triggers find their pair twice.
         int w = 0;
         for (int r = 0; r < _next.Count; r++)
         {

@@ -10,6 +10,8 @@ public class RemoteAim : InitializableComponent
 
     public static RemoteAim Instance { get; private set; } = null!;
 
+    public Event AimedAtEnemyEvent { get; } = new();
+
     internal RemoteRay _ray = null!;
     internal SceneObject _aimMarker = null!;
     internal Image? _reloadBar;
@@ -27,8 +29,6 @@ public class RemoteAim : InitializableComponent
 
     // Reused by the scope query every physics step.
     private readonly List<Collider> _scopeColliders = [];
-
-    public Event AimedAtEnemyEvent { get; } = new();
 
     public Vector3 HitPosition => _hitPosition;
 

@@ -8,6 +8,8 @@ public class RemoteButton : Component
     // Slot of the renderer's material list that holds the button face.
     private const int FACE_SLOT = 1;
 
+    public Event ButtonPushedEvent { get; } = new();
+
     private bool _IsPressed;
     private bool _IsAllowed = true;
     private Material? _activeMaterial;
@@ -16,8 +18,6 @@ public class RemoteButton : Component
     private readonly Action _pressEnded;
 
     public RemoteButton() => _pressEnded = () => _IsPressed = false;
-
-    public Event ButtonPushedEvent { get; } = new();
 
     public bool IsPressed => _IsPressed;
 

@@ -12,6 +12,8 @@ public partial class Enemy : Component
     private const float TURN_DEGREES_PER_SECOND = 720f;
     private const float PROVOKE_SPEED_FACTOR = 1.2f;
 
+    public Event<Enemy> KilledEvent { get; } = new();
+
     internal EnemyAdvanceTrigger _trigger = null!;
     internal float _speed;
     internal ParticleEffect? _provokatedParticles;
@@ -44,8 +46,6 @@ public partial class Enemy : Component
         _moveAction = Move;
         _onGameplayEnded = OnGameplayEnded;
     }
-
-    public Event<Enemy> KilledEvent { get; } = new();
 
     public bool IsKilled => _IsKilled;
 

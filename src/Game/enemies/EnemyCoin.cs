@@ -52,7 +52,7 @@ public sealed class EnemyCoin : Component
     {
         // Jump out to a random spot on the floor around the enemy.
         var aim = RemoteAim.Instance;
-        if (aim is not null && !aim.IsDestroyed) Transform.LookAt(aim.Transform.Position);
+        if (SceneInstance.IsLive(aim, World)) Transform.LookAt(aim.Transform.Position);
         float angle = Random.Range(0f, 6.2831855f);
         float distance = Random.Range(0.2f, 3f);
         float height = Random.Range(2f, 3f);

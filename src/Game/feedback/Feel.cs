@@ -28,11 +28,23 @@ public class Feel : Initializable
     }
 
     /// <summary>A remote button was pushed.</summary>
-    public static void ButtonPress() => Taptic.Light();
+    public static void ButtonPress()
+    {
+        Taptic.Light();
+        PlaySound(SoundCues.Click);
+    }
 
-    public static void Lose() => Taptic.Failure();
+    public static void Lose()
+    {
+        Taptic.Failure();
+        PlaySound(SoundCues.Lose);
+    }
 
-    public static void Win() => Taptic.Success();
+    public static void Win()
+    {
+        Taptic.Success();
+        PlaySound(SoundCues.Win);
+    }
 
     private static void PlayEffect(FeedbackRecipe? effect)
     {
@@ -40,6 +52,9 @@ public class Feel : Initializable
         if (feel is null || effect is null) return;
         feel.World.Feedback.Play(effect, Vector3.Zero, 1f);
     }
+
+    // The moments that have no designer-made effect still get their sound.
+    private static void PlaySound(string cue) => Live()?.World.Audio.Play(cue);
 
     private static Feel? Live() => _instance is { IsDestroyed: false } ? _instance : null;
 }

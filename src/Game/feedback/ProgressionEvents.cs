@@ -17,25 +17,6 @@ public class ProgressionEvents : Component
 
     public bool IsTimerOn => _IsTimerOn;
 
-    public static void SendStart(int level)
-    {
-        var events = Live();
-        if (events is null) return;
-        events._IsTimerOn = true;
-        events._timer = 0d;
-        events.World.Analytics.SendProgression(ProgressionStatus.Start, LevelName(level));
-    }
-
-    public static void SendEnd(bool isWin, int level)
-    {
-        var events = Live();
-        if (events is null) return;
-        events._IsTimerOn = false;
-        var status = isWin ? ProgressionStatus.Complete : ProgressionStatus.Fail;
-        int seconds = (int)Math.Clamp(Math.Truncate(events._timer), 0d, int.MaxValue);
-        events.World.Analytics.SendProgression(status, LevelName(level), seconds);
-    }
-
     protected override void Awake()
     {
         // A reloaded scene brings its own copy; the one kept from the first scene goes on.
@@ -49,9 +30,28 @@ public class ProgressionEvents : Component
         World.KeepAcrossReloads(SceneObject);
     }
 
+    public static void SendStart(int level)
+    {
+        var events = Live();
+        if (events is null) return;
+        events._IsTimerOn = true;
+        events._timer = 0d;
+        events.World.Analytics.SendProgression(ProgressionStatus.Start, LevelName(level));
+    }
+
     protected override void Update()
     {
         if (_IsTimerOn) _timer += Time.DeltaTime;
+    }
+
+    public static void SendEnd(bool isWin, int level)
+    {
+        var events = Live();
+        if (events is null) return;
+        events._IsTimerOn = false;
+        var status = isWin ? ProgressionStatus.Complete : ProgressionStatus.Fail;
+        int seconds = (int)Math.Clamp(Math.Truncate(events._timer), 0d, int.MaxValue);
+        events.World.Analytics.SendProgression(status, LevelName(level), seconds);
     }
 
     private static string LevelName(int level) => level.ToString(CultureInfo.InvariantCulture);

@@ -22,6 +22,8 @@ public class Taptic : Component
 
     public bool IsVibratingCapture => _IsVibratingCapture;
 
+    protected override void Awake() => _instance = this;
+
     public static void Selection() => Play(HapticKind.Selection);
 
     public static void Success() => Play(HapticKind.Success);
@@ -62,8 +64,6 @@ public class Taptic : Component
         var taptic = Live();
         if (taptic is not null) taptic._IsVibratingCapture = false;
     }
-
-    protected override void Awake() => _instance = this;
 
     protected override void Update()
     {

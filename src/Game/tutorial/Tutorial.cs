@@ -18,6 +18,8 @@ public class Tutorial : Initializable
     // The highlight of step 2 goes over this enemy (the third) of the current room.
     private const int HIGHLIGHTED_ENEMY = 2;
 
+    public static Tutorial Instance { get; private set; } = null!;
+
     internal TutorialScreen?[] _screens = [];
     private int _currentTutorialIndex;
     public int AIMINGMOVE_INDEX;
@@ -50,8 +52,6 @@ public class Tutorial : Initializable
         _react3 = React3;
         _react4 = React4;
     }
-
-    public static Tutorial Instance { get; private set; } = null!;
 
     public static int Index => Instance._currentTutorialIndex;
 

@@ -6,14 +6,14 @@ namespace RemoteDrop.Game;
 /// <summary>Shows an arrow standing at one world object and pointing at another, or along a set direction when there is none.</summary>
 public class TutorialExtention_ArrowPlayer : TutorialExtention
 {
+    /// <summary>The arrow that turned on last.</summary>
+    public static TutorialExtention_ArrowPlayer? Instance { get; private set; }
+
     public Transform From = null!;
     public Transform? To;
     public Transform ArrowPivot = null!;
     public Vector3 Up = Vector3.UnitY;
     private Vector3 _direction = Vector3.UnitZ;
-
-    /// <summary>The arrow that turned on last.</summary>
-    public static TutorialExtention_ArrowPlayer? Instance { get; private set; }
 
     public Vector3 Direction => _direction;
 

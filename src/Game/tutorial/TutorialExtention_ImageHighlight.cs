@@ -7,15 +7,15 @@ namespace RemoteDrop.Game;
 /// <remarks>The image's anchor must be the lower-left corner of the canvas.</remarks>
 public class TutorialExtention_ImageHighlight : TutorialExtention
 {
+    /// <summary>The highlight that turned on last.</summary>
+    public static TutorialExtention_ImageHighlight? Instance { get; private set; }
+
     public UiRect PlacebleImage = null!;
     public Transform? Target;
     public float targetX = 1080f;
     public float targetY = 2400f;
     private Camera? _cam;
     private Canvas? _canvas;
-
-    /// <summary>The highlight that turned on last.</summary>
-    public static TutorialExtention_ImageHighlight? Instance { get; private set; }
 
     public override void Setup()
     {

@@ -3,17 +3,17 @@ namespace RemoteDrop.Game;
 /// <summary>Forwards every touch-down on the overlay's touch area as its own event.</summary>
 public class TutorialExtention_TouchDownScreen : TutorialExtention
 {
+    /// <summary>The extension that turned on last.</summary>
+    public static TutorialExtention_TouchDownScreen? Instance { get; private set; }
+
+    public Engine.Event ButtonTouchedDownEvent { get; } = new();
+
     internal TouchDownButton _button = null!;
 
     // Made once: the listener stays on the touch area for the life of the scene.
     private readonly Action _forward;
 
     public TutorialExtention_TouchDownScreen() => _forward = () => ButtonTouchedDownEvent.Invoke();
-
-    /// <summary>The extension that turned on last.</summary>
-    public static TutorialExtention_TouchDownScreen? Instance { get; private set; }
-
-    public Engine.Event ButtonTouchedDownEvent { get; } = new();
 
     public TouchDownButton Button => _button;
 

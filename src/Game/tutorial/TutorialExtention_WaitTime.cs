@@ -5,12 +5,12 @@ namespace RemoteDrop.Game;
 /// <summary>Raises its event a set number of real seconds after the overlay is shown, whatever the time scale.</summary>
 public class TutorialExtention_WaitTime : TutorialExtention
 {
-    internal float _time;
-
     /// <summary>The extension that turned on last.</summary>
     public static TutorialExtention_WaitTime? Instance { get; private set; }
 
     public Engine.Event TimerExpiredEvent { get; } = new();
+
+    internal float _time;
 
     public float WaitSeconds => _time;
 

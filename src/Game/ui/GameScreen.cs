@@ -18,9 +18,7 @@ public sealed class GameScreen : Component
 
     public void SetProgress(float progress)
     {
-        var bar = _progressBar;
-        World.Tweens.To(() => bar.FillAmount, v => bar.FillAmount = v, progress, PROGRESS_TWEEN_TIME)
-            .SetLink(bar.SceneObject);
+        _progressBar.TweenFillAmount(progress, PROGRESS_TWEEN_TIME);
     }
 
     public void SetLevel(int level)

@@ -37,14 +37,11 @@ public sealed class WinScreen : Component
         bar.FillAmount = oldProgress;
         if (oldProgress + progressPlus >= 1f)
         {
-            World.Tweens.To(() => bar.FillAmount, v => bar.FillAmount = v, 1f, PROGRESS_TWEEN_TIME)
-                .SetLink(bar.SceneObject)
-                .OnComplete(UnlockSkin);
+            bar.TweenFillAmount(1f, PROGRESS_TWEEN_TIME).OnComplete(UnlockSkin);
         }
         else
         {
-            World.Tweens.To(() => bar.FillAmount, v => bar.FillAmount = v, oldProgress + progressPlus, PROGRESS_TWEEN_TIME)
-                .SetLink(bar.SceneObject);
+            bar.TweenFillAmount(oldProgress + progressPlus, PROGRESS_TWEEN_TIME);
         }
     }
 

@@ -141,6 +141,31 @@ public class QueryTests
     }
 
     [Fact]
+    public void Small_moves_of_a_collider_and_of_its_grandparent_are_seen_exactly_by_every_query()
+    {
+        using var host = Host();
+        var w = host.World;
+        var grandparent = w.CreateObject("grandparent");
+        var parent = w.CreateObject("parent", grandparent.Transform);
+        var mover = Sphere(w, "mover", Vector3.Zero, 0.5f);
+        mover.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        for (int i = 0; i < 50; i++) Sphere(w, "still" + i, new Vector3(-20f - i, 0f, 0f), 0.5f);
+        var results = new List<Collider>();
+
+        // Steps far smaller than the colliders: each query must flip exactly when the surface passes the probe point.
+        for (int step = 0; step <= 60; step++)
+        {
+            float x = step * 0.05f;
+            var by = new Vector3(x - mover.Transform.Position.X, 0f, 0f);
+            if (step % 2 == 0) mover.Transform.LocalPosition += by;
+            else grandparent.Transform.Position += by;
+            bool touches = MathF.Abs(x - 2.025f) <= 0.5f; // the probe sits halfway between two steps
+            Assert.True(touches == (w.Physics.OverlapSphere(new Vector3(2.025f, 0f, 0f), 0f, LayerMask.Everything, results) == 1), $"overlap at step {step}, mover at {mover.Transform.Position.X}");
+            Assert.True(touches == w.Physics.Raycast(new Vector3(2.025f, 5f, 0f), -Vector3.UnitY, out _, 10f, LayerMask.Everything), $"ray at step {step}, mover at {mover.Transform.Position.X}");
+        }
+    }
+
+    [Fact]
     public void Queries_allocate_nothing_once_warm()
     {
         using var host = Host();

@@ -235,4 +235,35 @@ public class LifecycleTests
         Assert.Equal("a1", root.Transform.FindPath("a/a1")!.SceneObject.Name);
         Assert.Null(root.Transform.FindPath("a/missing"));
     }
+
+    private abstract class CountingBase : Component
+    {
+        public int Updates;
+        public int FixedUpdates;
+
+        protected internal override void Update() => Updates++;
+
+        protected internal override void FixedUpdate() => FixedUpdates++;
+    }
+
+    private sealed class InheritsItsHooks : CountingBase;
+
+    private sealed class OnlyLate : Component
+    {
+        public int LateUpdates;
+
+        protected internal override void LateUpdate() => LateUpdates++;
+    }
+
+    [Fact]
+    public void Hooks_overridden_in_a_base_class_run_and_each_hook_runs_only_where_it_is_overridden()
+    {
+        var world = new World(new WorldOptions { Log = new Log() });
+        var inherited = world.CreateObject("inherited").AddComponent<InheritsItsHooks>();
+        var late = world.CreateObject("late").AddComponent<OnlyLate>();
+        world.Frame(0f); // starts, then the first update, no physics step
+        for (int i = 0; i < 5; i++) world.Frame(0.02f);
+        Assert.Equal((6, 5), (inherited.Updates, inherited.FixedUpdates));
+        Assert.Equal(6, late.LateUpdates);
+    }
 }

@@ -7,18 +7,19 @@ namespace RemoteDrop.Game.Tests.Feedback;
 [Collection(GameCollection.Name)]
 public class FeelTests
 {
-    public static TheoryData<string, HapticKind, string?> Cues => new()
+    public static TheoryData<string, HapticKind, string?, string> Cues => new()
     {
-        { nameof(Feel.WeaponFall), HapticKind.MediumImpact, "WeaponFall" },
-        { nameof(Feel.WeaponExplode), HapticKind.MediumImpact, "WeaponExplode" },
-        { nameof(Feel.ButtonPress), HapticKind.LightImpact, null },
-        { nameof(Feel.Lose), HapticKind.Failure, null },
-        { nameof(Feel.Win), HapticKind.Success, null },
+        { nameof(Feel.WeaponFall), HapticKind.MediumImpact, "WeaponFall", SoundCues.Thud },
+        { nameof(Feel.WeaponExplode), HapticKind.MediumImpact, "WeaponExplode", SoundCues.Explosion },
+        { nameof(Feel.ButtonPress), HapticKind.LightImpact, null, SoundCues.Click },
+        { nameof(Feel.Lose), HapticKind.Failure, null, SoundCues.Lose },
+        { nameof(Feel.Win), HapticKind.Success, null, SoundCues.Win },
     };
 
     [Theory]
     [MemberData(nameof(Cues))]
-    public void Each_cue_plays_its_pulse_and_the_weapon_cues_their_effect_at_the_origin_first(string cue, HapticKind kind, string? effect)
+    public void Each_cue_plays_its_pulse_and_sound_and_the_weapon_cues_their_effect_at_the_origin_first(
+        string cue, HapticKind kind, string? effect, string sound)
     {
         using var stage = new FeedbackStage();
         var order = new List<string>();
@@ -28,6 +29,7 @@ public class FeelTests
         typeof(Feel).GetMethod(cue)!.Invoke(null, null);
 
         Assert.Equal([kind], stage.Haptics.History.Select(p => p.Kind));
+        Assert.Equal([sound], stage.World.Audio.History.Select(p => p.Cue));
         if (effect is null)
         {
             Assert.Empty(stage.World.Feedback.History);

@@ -68,6 +68,12 @@ public sealed class LevelFileTests
     [InlineData("\"position\": [-2, 0, 11]", "\"position\": [-9, 0, 11]", 12, "outside the room's floor")]
     [InlineData("\"position\": [-2, 0, 11]", "\"position\": [0, 0, -4]", 12, "outside the room's floor")]
     [InlineData("\"position\": [-2, 0, 11]", "\"position\": [1, 0, 1]", 12, "would win at once")]
+    // Numbers that would not fit the game's own types: too large, or a count written with a fraction part.
+    [InlineData("\"lethalShots\": 2", "\"lethalShots\": 1e10", 2, "/lethalShots")]
+    [InlineData("\"lethalShots\": 2", "\"lethalShots\": 2.0", 2, "whole number")]
+    [InlineData("\"speed\": 1.0", "\"speed\": 1e39", 12, "/rooms/0/enemies/0/speed")]
+    [InlineData("\"start\": [0, 0, -6]", "\"start\": [0, 0, -6e300]", 5, "/start/2")]
+    [InlineData("\"duration\": 1.5", "\"duration\": 1e400", 15, "/rooms/0/arrive/duration")]
     public void A_faulty_file_is_rejected_naming_the_file_the_line_and_the_fault(string find, string replace, int line, string fragment)
     {
         string text = Sound.Replace(find, replace);

@@ -74,6 +74,22 @@ public sealed class EnemyReactionTests
     }
 
     [Fact]
+    public void A_second_knock_back_within_a_second_of_the_first_slides_its_full_six_units()
+    {
+        using var stage = new WeaponStage();
+        var enemy = stage.AddEnemy(new Vector3(0f, 0f, 20f), walk: false);
+        stage.Drop(WeaponType.Hay, enemy, at: enemy.Transform.Position);
+        stage.Run(0.5f);
+        stage.Drop(WeaponType.Banana, enemy, at: enemy.Transform.Position);
+        stage.Run(WeaponStage.TouchTime + Frame);
+        float secondFrom = enemy.Transform.Position.Z;
+
+        // The first knock-back's own second runs out mid-way through the second; only its own slide ends then.
+        stage.Run(1.5f);
+        Assert.InRange(secondFrom - enemy.Transform.Position.Z, 5.7f, 6.1f);
+    }
+
+    [Fact]
     public void A_shrink_during_a_stun_halves_the_enemy_and_leaves_it_standing_unprovoked()
     {
         using var stage = new WeaponStage();
@@ -167,6 +183,21 @@ public sealed class EnemyReactionTests
         Assert.Equal(4, money.MoneyOnLevel);
         Assert.Equal(4, money.Reserved);
         Assert.Equal(4, stage.World.Store.GetInt("Money", 0));
+    }
+
+    [Fact]
+    public void An_enemy_right_above_its_target_keeps_its_rotation()
+    {
+        using var stage = new WeaponStage();
+        var enemy = stage.AddEnemy(Vector3.Zero, walk: false);
+        enemy.Transform.Rotation = WorldMath.Euler(0f, 40f, 0f);
+        enemy.SetMove(Vector3.Zero);
+        // Lifted straight above the target, as a hop or a hurricane can leave it.
+        enemy.Transform.Position = new Vector3(0f, 2f, 0f);
+
+        stage.Host.RunFrames(10);
+        Assert.True(enemy.Transform.Position.Y < 2f);
+        Assert.InRange(WorldMath.Angle(WorldMath.Euler(0f, 40f, 0f), enemy.Transform.Rotation), 0f, 0.01f);
     }
 
     private static void AddTriggerWall(WeaponStage stage, Vector3 at, float width = 4f)

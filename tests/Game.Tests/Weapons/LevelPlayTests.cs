@@ -36,11 +36,20 @@ public sealed class LevelPlayTests
         Assert.True(weapons.Count(w => w.IsLethal) >= 5);
     }
 
+    /// <summary>Every shipped level, each with two seeds (the seed draws the kinds of the automatic shots).</summary>
+    public static TheoryData<int, int> ShippedLevels()
+    {
+        var data = new TheoryData<int, int>();
+        for (int level = 1; level <= LevelLibrary.Shipped.MaxLevel; level++)
+        {
+            data.Add(level, 1);
+            data.Add(level, 2);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(1, 2)]
-    [InlineData(2, 1)]
-    [InlineData(2, 2)]
+    [MemberData(nameof(ShippedLevels))]
     public void Each_shipped_level_is_won_by_aiming(int level, int seed)
     {
         using var game = new GameFixture(seed: seed, store: s => s.SetInt(GameProgress.PREFS_LEVEL_NUM, level));

@@ -1,0 +1,64 @@
+using RemoteDrop.Content;
+using RemoteDrop.Engine;
+using RemoteDrop.Game.Tests.Fixtures;
+
+namespace RemoteDrop.Game.Tests.Weapons;
+
+/// <summary>Weapons in the real game scene: the cue of each hit, and weapons still falling when the attempt ends.</summary>
+[Collection(GameCollection.Name)]
+public sealed class WeaponInSceneTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Theory]
+    [InlineData(WeaponType.Bomb, "WeaponExplode")]
+    [InlineData(WeaponType.Hay, "WeaponFall")]
+    [InlineData(WeaponType.Hammer, "WeaponFall")]
+    [InlineData(WeaponType.Banana, "WeaponFall")]
+    [InlineData(WeaponType.Stone, "WeaponFall")]
+    [InlineData(WeaponType.Hurricane, "WeaponFall")]
+    [InlineData(WeaponType.Decrease, "WeaponFall")]
+    public void Each_weapon_plays_its_cue_at_its_hit(WeaponType kind, string cue)
+    {
+        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([2])));
+        game.StartAndEnterFirstRoom();
+        game.World.Feedback.ClearHistory();
+        var enemy = game.CurrentRoom.Enemies[0];
+        Fire(game, kind, enemy);
+
+        game.RunSeconds(GeneralSettings.WeaponTouchTime - Frame);
+        Assert.Empty(game.World.Feedback.History);
+        game.RunSeconds(2 * Frame);
+        var play = Assert.Single(game.World.Feedback.History);
+        Assert.Equal(cue, play.Recipe.Name);
+    }
+
+    [Fact]
+    public void Weapons_still_falling_when_the_attempt_is_lost_kill_and_pay_but_neither_move_on_nor_win()
+    {
+        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([2, 1])));
+        game.StartAndEnterFirstRoom();
+        int savedBefore = game.Store.GetInt("Money", 0);
+        foreach (var enemy in game.CurrentRoom.Enemies) Fire(game, WeaponType.Stone, enemy);
+        game.RunSeconds(0.3f);
+
+        GameProgress.Lose();
+        game.RunSeconds(3f);
+
+        Assert.All(game.Level.Rooms[0].Enemies, e => Assert.True(e.IsKilled));
+        Assert.Equal(GameProgress.AttemptState.Lost, GameProgress.State);
+        Assert.Equal(0, game.Level.CurrentRoom);
+        Assert.False(game.Level.Rooms[1].Enemies[0].IsRoomSelected);
+        Assert.Equal(8, Money.Instance.MoneyOnLevel);
+        Assert.Equal(savedBefore + 8, game.Store.GetInt("Money", 0));
+    }
+
+    // A shot of a chosen kind as the player's weapon makes it: on the enemy's advance trigger, the enemy doomed if lethal.
+    private static void Fire(GameFixture game, WeaponType kind, Enemy enemy)
+    {
+        var weapon = game.World.Instantiate(WeaponsTemplates.For(kind)).GetComponent<Weapon>()!;
+        if (weapon.IsLethal) enemy.Doom();
+        weapon.Transform.Position = enemy.Trigger.Transform.Position;
+        weapon.HittingEnemies = [enemy];
+    }
+}
