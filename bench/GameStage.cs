@@ -10,9 +10,9 @@ internal sealed class GameStage : IDisposable
 {
     private const int TutorialDone = 5;
 
-    public GameStage(LevelData level, int seed = 1)
+    public GameStage(LevelData level, int seed = 1, int screenWidth = 1080, int screenHeight = 2400)
     {
-        Host = new HeadlessHost(new WorldOptions { Seed = seed, Log = new Log() });
+        Host = new HeadlessHost(new WorldOptions { Seed = seed, Log = new Log(), ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         Host.World.Store.SetInt(Tutorial.PREFS_TUTORIAL_INDEX, TutorialDone);
         GameScene.Register(Host.World, new GameSceneOptions { Levels = LevelLibrary.Of(level) });
         Host.LoadScene(GameScene.BuildIndex);

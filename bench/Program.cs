@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Running;
 using RemoteDrop.Bench;
@@ -6,8 +7,33 @@ if (args.Length > 0 && args[0] == "--probe")
 {
     if (args.Length > 2) Probe.Rounds = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
     Probe.Run(Console.Out, args.Length > 1 ? args[1] : "");
-    return;
+    return 0;
 }
 
-// Every benchmark prints its target and a verdict beside its figures.
-BenchmarkSwitcher.FromAssembly(typeof(CoreBenchmarks).Assembly).Run(args, DefaultConfig.Instance.AddColumn(TargetColumns.All));
+// The drawing benchmarks and the start harness need a display: without one, the whole run goes under a virtual one.
+if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && File.Exists("/usr/bin/xvfb-run"))
+{
+    var again = new ProcessStartInfo("/usr/bin/xvfb-run") { UseShellExecute = false };
+    foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", Environment.ProcessPath! }) again.ArgumentList.Add(a);
+    // Started as "dotnet Bench.dll" rather than by its own launcher: the muxer needs the assembly again.
+    if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") again.ArgumentList.Add(typeof(CoreBenchmarks).Assembly.Location);
+    foreach (var a in args) again.ArgumentList.Add(a);
+    using var child = Process.Start(again)!;
+    child.WaitForExit();
+    return child.ExitCode;
+}
+
+if (args.Length > 0 && args[0] == "--probe-render")
+{
+    RenderProbe.Run(Console.Out);
+    return 0;
+}
+
+// Every benchmark prints its target and a verdict beside its figures; the artifacts go beside the build, not the tree.
+var config = DefaultConfig.Instance.AddColumn(TargetColumns.All);
+if (Environment.GetEnvironmentVariable("RD_OUT") is { Length: > 0 } output && !args.Contains("--artifacts"))
+{
+    config = config.WithArtifactsPath(Path.Combine(output, "BenchmarkDotNet.Artifacts"));
+}
+BenchmarkSwitcher.FromAssembly(typeof(CoreBenchmarks).Assembly).Run(args, config);
+return 0;

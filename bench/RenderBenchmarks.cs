@@ -9,65 +9,93 @@ using RemoteDrop.Engine;
 
 namespace RemoteDrop.Bench;
 
-/// <summary>One drawn frame of the test scene plus a field of boxes: our renderer against bare raylib drawing the same meshes.</summary>
-/// <remarks>Needs a display: run under xvfb-run. In process, because the window and its GL context live in this process.</remarks>
+/// <summary>Drawing the real game: our renderer against bare raylib drawing the same meshes, and whole frames with drawing.</summary>
+/// <remarks>
+/// Needs a display (Program starts itself under xvfb-run when there is none). In process, because the window and its GL
+/// context live in this process. The room is the calm room of 8 enemies, entered and standing in play.
+/// </remarks>
 [Config(typeof(RenderConfig))]
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class RenderBenchmarks
 {
-    private const int FieldSide = 14;
-    private World _world = null!;
+    private const int Width = DesktopWindow.DefaultWidth;
+    private const int Height = DesktopWindow.DefaultHeight;
+    private GameStage _stage = null!;
+    private FrontEnd _frontEnd = null!;
     private SceneRenderer _renderer = null!;
+    private MeshLibrary _library = null!;
     private Raylib_cs.Material _plain;
     private Mesh[] _meshes = [];
     private Matrix4x4[] _matrices = [];
     private Raylib_cs.Color[] _colors = [];
     private Camera3D _camera;
+    private World World => _stage.World;
 
     [GlobalSetup]
     public void Setup()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, "render benchmark");
+        Raylib.InitWindow(Width, Height, "render benchmark");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window could be opened: run under xvfb-run.");
         Raylib.SetTargetFPS(0);
-        _world = new World(new WorldOptions { ScreenWidth = DesktopWindow.DefaultWidth, ScreenHeight = DesktopWindow.DefaultHeight });
-        TestScene.Register(_world);
-        _world.LoadScene(TestScene.BuildIndex);
-        for (int x = 0; x < FieldSide; x++)
-        {
-            for (int z = 0; z < FieldSide; z++)
-            {
-                var o = _world.CreateObject("Box");
-                o.Transform.Position = new Vector3(-7f + x, 0.25f, 10f + z);
-                var r = o.AddComponent<MeshRenderer>();
-                r.Size = new Vector3(0.5f);
-                r.Material = new RemoteDrop.Engine.Material("Box", new RemoteDrop.Engine.Color(x / (float)FieldSide, 0.5f, z / (float)FieldSide));
-                r.CastsShadow = true;
-            }
-        }
-        _world.Frame(1f / 60f);
-        _renderer = new SceneRenderer(_world.Log);
-        _camera = CameraSource.Fallback.ToRaylib();
-
-        // The same meshes, placed once, for raylib's own shader and DrawMesh.
-        var renderers = new List<MeshRenderer>();
-        _world.FindAll(renderers);
-        var cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        var sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _meshes = new Mesh[renderers.Count];
-        _matrices = new Matrix4x4[renderers.Count];
-        _colors = new Raylib_cs.Color[renderers.Count];
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            _meshes[i] = r.Shape == MeshShape.Sphere ? sphere : cube;
-            _matrices[i] = Handedness.ToRaylib(Matrix4x4.CreateScale(r.Size) * RenderMath.LocalToWorld(r.Transform));
-            _colors[i] = SceneRenderer.ToRl(r.Material.Color);
-        }
+        _stage = new GameStage(GameStage.OneRoom(8, perRow: 4, firstRow: 30f, speed: 0.05f), screenWidth: Width, screenHeight: Height).Enter();
+        _stage.Host.RunFrames(60);
+        _frontEnd = new FrontEnd(World, new DesktopSettings { SoundOn = false });
+        _renderer = new SceneRenderer(World.Log);
+        _camera = CameraSource.Get(World).ToRaylib();
+        CollectMeshes();
         _plain = Raylib.LoadMaterialDefault();
+        // Past the first frames, which fill the renderers' caches.
+        for (int i = 0; i < 30; i++)
+        {
+            OurRenderer();
+            Frame_with_drawing();
+        }
     }
 
+    /// <summary>The meshes the renderer draws, placed as it places them, for raylib's stock shader and DrawMesh.</summary>
+    private void CollectMeshes()
+    {
+        _library = new MeshLibrary();
+        var renderers = new List<MeshRenderer>();
+        World.FindAll(renderers);
+        var meshes = new List<Mesh>();
+        var matrices = new List<Matrix4x4>();
+        var colors = new List<Raylib_cs.Color>();
+        foreach (var r in renderers)
+        {
+            if (!r.IsDrawn) continue;
+            var color = SceneRenderer.ToRl(r.Material.Color);
+            var world = RenderMath.LocalToWorld(r.Transform);
+            var size = r.Size;
+            var offset = Matrix4x4.CreateTranslation(r.Offset);
+            void Add(Mesh mesh, Matrix4x4 m)
+            {
+                meshes.Add(mesh);
+                matrices.Add(Handedness.ToRaylib(m));
+                colors.Add(color);
+            }
+            if (r.Shape == MeshShape.Capsule)
+            {
+                float straight = MathF.Max(size.Y - size.X, 0f);
+                var ends = Matrix4x4.CreateScale(size.X, size.X, size.Z);
+                if (straight > 0f) Add(_library.Get(MeshShape.Capsule), _library.BaseOf(MeshShape.Capsule) * Matrix4x4.CreateScale(size.X, straight, size.Z) * offset * world);
+                Add(_library.Sphere, ends * Matrix4x4.CreateTranslation(0f, straight * 0.5f, 0f) * offset * world);
+                Add(_library.Sphere, ends * Matrix4x4.CreateTranslation(0f, -straight * 0.5f, 0f) * offset * world);
+                continue;
+            }
+            Add(_library.Get(r.Shape), _library.BaseOf(r.Shape) * Matrix4x4.CreateScale(size) * offset * world);
+        }
+        _meshes = [.. meshes];
+        _matrices = [.. matrices];
+        _colors = [.. colors];
+    }
+
+    /// <summary>Raylib alone: its stock shader and DrawMesh over the meshes our renderer draws, placed once.</summary>
     [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Meshes")]
     public void BareRaylib()
     {
         Raylib.BeginDrawing();
@@ -82,18 +110,88 @@ public class RenderBenchmarks
         Raylib.EndDrawing();
     }
 
+    internal void BareRaylibLit()
+    {
+        _lit ??= new LitShader();
+        var m = _plain;
+        m.Shader = _lit.Shader;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(158, 204, 242, 255));
+        Raylib.BeginMode3D(_camera);
+        _lit.SetEnvironment(World.Rendering, _camera.Position);
+        for (int i = 0; i < _meshes.Length; i++)
+        {
+            SceneRenderer.Tint(m, _colors[i]);
+            Raylib.DrawMesh(_meshes[i], m, _matrices[i]);
+        }
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    private LitShader? _lit;
+    private EffectDrawer? _fx;
+    private TextureLibrary? _tex;
+    private readonly List<MeshRenderer> _all = new();
+
+    internal void BareRaylibShadows(bool cpu)
+    {
+        _tex ??= new TextureLibrary(World.Log);
+        _fx ??= new EffectDrawer(_tex.BlobShadow);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(158, 204, 242, 255));
+        Raylib.BeginMode3D(_camera);
+        if (cpu)
+        {
+            _all.Clear();
+            World.FindAll(_all);
+            for (int i = 0; i < _all.Count; i++) _ = RenderMath.LocalToWorld(_all[i].Transform);
+        }
+        for (int i = 0; i < _meshes.Length; i++)
+        {
+            SceneRenderer.Tint(_plain, _colors[i]);
+            Raylib.DrawMesh(_meshes[i], _plain, _matrices[i]);
+        }
+        if (!cpu)
+        {
+            _all.Clear();
+            World.FindAll(_all);
+            _fx.DrawShadows(_all, World.Rendering);
+        }
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Our scene renderer on the same room: lit shader, its own placing of every mesh each frame, shadows, particles.</summary>
     [Benchmark]
+    [BenchmarkCategory("Meshes")]
+    [Target(MaxRatio = 1.25, MaxBytes = 0)]
     public void OurRenderer()
     {
         Raylib.BeginDrawing();
-        _renderer.Draw(_world, CameraSource.Get(_world), DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
+        _renderer.Draw(World, CameraSource.Get(World), Width, Height);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>A steady-state frame as the window runs it: the game's logic, the scene, the screen elements, the sounds.</summary>
+    [Benchmark]
+    [BenchmarkCategory("Frame")]
+    [Target(MaxBytes = 0)]
+    public void Frame_with_drawing()
+    {
+        World.Frame(1f / 60f);
+        _frontEnd.AfterFrame();
+        Raylib.BeginDrawing();
+        _frontEnd.Draw(Width, Height, Vector2.Zero, false);
         Raylib.EndDrawing();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        _library.Dispose();
         _renderer.Dispose();
+        _frontEnd.Dispose();
+        _stage.Dispose();
         Raylib.CloseWindow();
     }
 

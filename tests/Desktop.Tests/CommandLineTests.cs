@@ -2,6 +2,7 @@ using RemoteDrop.Desktop;
 
 namespace RemoteDrop.Desktop.Tests;
 
+[Collection(GameWorldCollection.Name)]
 public class CommandLineTests
 {
     [Theory]
@@ -13,6 +14,9 @@ public class CommandLineTests
     [InlineData("--frames")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--data-dir", "")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "50x50")]
+    [InlineData("--window", "-4x300")]
     public void Bad_options_print_one_error_line_and_the_usage_and_exit_2(params string[] args)
     {
         var output = new StringWriter();
@@ -57,7 +61,7 @@ public class CommandLineTests
     public void Good_options_are_read()
     {
         int code = DesktopCommandLine.Parse(
-            ["--headless", "--frames", "30", "--autoplay", "--level", "4", "--data-dir", "/tmp/x", "--clear-save", "--seed", "9", "--check-levels"],
+            ["--headless", "--frames", "30", "--autoplay", "--level", "4", "--data-dir", "/tmp/x", "--clear-save", "--seed", "9", "--window", "1280x720", "--check-levels"],
             TextWriter.Null, TextWriter.Null, out var options);
 
         Assert.Equal(0, code);
@@ -71,6 +75,7 @@ public class CommandLineTests
         Assert.Equal(9, options.Seed);
         Assert.Equal(Array.Empty<string>(), options.CheckLevels);
         Assert.Null(options.ScreenshotPath);
+        Assert.Equal((1280, 720), (options.WindowWidth, options.WindowHeight));
     }
 
     [Fact]

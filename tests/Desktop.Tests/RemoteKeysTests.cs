@@ -84,6 +84,22 @@ public class RemoteKeysTests
     }
 
     [Fact]
+    public void A_drag_held_through_a_pause_is_lifted_and_starts_again_where_the_mouse_is()
+    {
+        var drag = InputSample.Pointer(new Vector2(100f, 300f), held: true);
+        drag.PointerWentDown = true;
+        _keys.Apply(_world, drag);
+
+        _keys.Interrupt();
+        _keys.Interrupt();
+        var lift = _keys.Apply(_world, InputSample.Pointer(new Vector2(180f, 300f), held: true));
+        var again = _keys.Apply(_world, InputSample.Pointer(new Vector2(190f, 300f), held: true));
+
+        Assert.Equal((new Vector2(100f, 300f), false, true), (lift.PointerPosition, lift.PointerHeld, lift.PointerWentUp));
+        Assert.Equal((new Vector2(190f, 300f), true), (again.PointerPosition, again.PointerWentDown));
+    }
+
+    [Fact]
     public void A_mouse_released_during_the_tap_is_not_released_twice()
     {
         var press = InputSample.Pointer(Vector2.Zero, held: false);

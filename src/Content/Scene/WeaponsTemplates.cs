@@ -29,7 +29,8 @@ public static class WeaponsTemplates
         WeaponType.Banana => Banana,
         WeaponType.Stone => Stone,
         WeaponType.Hurricane => Hurricane,
-        _ => Decrease,
+        WeaponType.Decrease => Decrease,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "No weapon template of this kind."),
     };
 
     /// <summary>Hands the seven templates to the game's settings, each under its kind.</summary>

@@ -23,6 +23,7 @@ internal static class DesktopCommandLine
         Arity = ArgumentArity.ZeroOrMore,
         AllowMultipleArgumentsPerToken = true,
     };
+    private static readonly Option<string?> WindowOption = new("--window") { Description = "Window size in pixels, WIDTHxHEIGHT (default 432x960, the 9:20 portrait).", HelpName = "WxH" };
     private static readonly Option<bool> TestSceneOption = new("--test-scene") { Description = "Draw the built-in test scene instead of the game." };
 
     /// <summary>Null options mean: exit now with the returned code (help shown, or an error reported).</summary>
@@ -46,6 +47,11 @@ internal static class DesktopCommandLine
             return Fail(root, error, "--screenshot needs the window; it cannot be used with --headless.");
         }
         bool testScene = result.GetValue(TestSceneOption);
+        var window = (DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
+        if (result.GetValue(WindowOption) is { } size && !TryWindowSize(size, out window))
+        {
+            return Fail(root, error, $"--window takes WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide}, like 1280x720; '{size}' is not one.");
+        }
         if (result.GetValue(LevelOption) is int level && level > levelCount && !testScene)
         {
             return Fail(root, error, $"--level {level} does not exist; the levels run from 1 to {levelCount}.");
@@ -62,6 +68,8 @@ internal static class DesktopCommandLine
             ScreenshotPath = shot,
             CheckLevels = result.GetResult(CheckLevelsOption) is null ? null : result.GetValue(CheckLevelsOption) ?? [],
             TestScene = testScene,
+            WindowWidth = window.Item1,
+            WindowHeight = window.Item2,
         };
         return 0;
     }
@@ -71,9 +79,25 @@ internal static class DesktopCommandLine
         var root = new RootCommand("Remote Drop: aim the remote, drop weapons from the sky on the enemies.")
         {
             HeadlessOption, FramesOption, AutoplayOption, LevelOption, DataDirOption, ClearSaveOption, SeedOption,
-            ScreenshotOption, CheckLevelsOption, TestSceneOption,
+            ScreenshotOption, CheckLevelsOption, WindowOption, TestSceneOption,
         };
         return root;
+    }
+
+    private const int MinWindowSide = 100;
+    private const int MaxWindowSide = 8192;
+
+    private static bool TryWindowSize(string text, out (int, int) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return false;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        if (!int.TryParse(parts[0], System.Globalization.NumberStyles.None, culture, out int w)) return false;
+        if (!int.TryParse(parts[1], System.Globalization.NumberStyles.None, culture, out int h)) return false;
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return false;
+        size = (w, h);
+        return true;
     }
 
     private static Option<int?> Positive(string name, string description, string helpName)

@@ -23,6 +23,11 @@ internal sealed record DesktopOptions
     /// <summary>Files and folders to check (empty: the shipped levels); null when no check was asked for.</summary>
     public IReadOnlyList<string>? CheckLevels { get; init; }
 
+    /// <summary>The window's size when it opens, in pixels.</summary>
+    public int WindowWidth { get; init; } = DesktopWindow.DefaultWidth;
+
+    public int WindowHeight { get; init; } = DesktopWindow.DefaultHeight;
+
     /// <summary>Draws the built-in test scene instead of the game.</summary>
     public bool TestScene { get; init; }
 }

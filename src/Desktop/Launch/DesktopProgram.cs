@@ -33,8 +33,8 @@ internal static class DesktopProgram
             Log = log,
             Store = store,
             CatchExceptions = true,
-            ScreenWidth = DesktopWindow.DefaultWidth,
-            ScreenHeight = DesktopWindow.DefaultHeight,
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
             HapticsEnabled = settings.HapticOn,
             // The level start and end events go beside the save; a run without a save folder keeps them in memory.
             AnalyticsSink = folder is null ? null : new JsonLinesAnalyticsSink(folder, log),

@@ -18,7 +18,7 @@ internal static class DesktopWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             world.Log.Error("The window could not be opened (no display?). Try --headless.");
@@ -62,6 +62,7 @@ internal static class DesktopWindow
             bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
             if (pause.IsOpen)
             {
+                keys.Interrupt();
                 // The world stands still: no frame, no input, no time.
                 pause.Layout(Math.Max(1, width), Math.Max(1, height));
                 frontEnd.PausePanel.HandleMouse(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));

@@ -19,6 +19,7 @@ internal sealed class RemoteKeys
     private int _queued;
     private int _next;
     private bool _fedHeld;
+    private Vector2 _fedPosition;
 
     /// <summary>Turns a frame's real input into what the world gets: the queued tap first, then the real pointer kept consistent.</summary>
     public InputSample Apply(World world, InputSample real)
@@ -46,7 +47,17 @@ internal sealed class RemoteKeys
             fed = Consistent(real);
         }
         _fedHeld = fed.PointerHeld;
+        _fedPosition = fed.PointerPosition;
         return fed;
+    }
+
+    /// <summary>The world stopped watching the pointer (the pause): a finger it thinks is down is lifted on the next frame.</summary>
+    public void Interrupt()
+    {
+        if (!_fedHeld || _next < _queued) return;
+        _next = 0;
+        _queued = 1;
+        _queue[0] = new InputSample { PointerPosition = _fedPosition, PointerWentUp = true };
     }
 
     /// <summary>Whether a tap is being played.</summary>

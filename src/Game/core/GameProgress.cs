@@ -176,10 +176,13 @@ public class GameProgress : Initializable
             ui.WinScreen.SetProgress(progressPlus, oldProgress);
         }
 
-        // Every coin was saved to the balance when it was spawned; crediting the level's coins again would pay twice.
-        if (hasMoney) money!.AddReserved(0);
-
-        SaveProgress();
+        // A win's keys are written as one: a power cut must not save the next level without its shown number or skin progress.
+        using (World.Store.BeginBatch())
+        {
+            // Every coin was saved to the balance when it was spawned; crediting the level's coins again would pay twice.
+            if (hasMoney) money!.AddReserved(0);
+            SaveProgress();
+        }
     }
 
     private void LoseLevel()

@@ -62,7 +62,7 @@ public class Level : Component
         GameProgress.GameplayStartedEvent.AddListener(_onGameplayStarted);
     }
 
-    private void OnGameplayStarted() => MoveRoom();
+    public void OnGameplayStarted() => MoveRoom();
 
     private void OnCompletedRoom()
     {

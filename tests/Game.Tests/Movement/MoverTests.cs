@@ -172,6 +172,29 @@ public sealed class MoverTests
         Assert.Equal(fast.Shaker.Transform.LocalPosition.Y, slow.Shaker.Transform.LocalPosition.Y, 3);
     }
 
+    [Fact]
+    public void Steering_running_bobbing_and_the_hand_cursor_allocate_nothing_per_frame()
+    {
+        using var stage = new JoystickStage();
+        stage.SwitchOn();
+        stage.Deflect(new Vector2(0.6f, 0.8f));
+        stage.World.FindFirst<HandCursorController>()!.SwitchCursorMode();
+        stage.Host.RunFrames(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            // Circling the stick keeps the character turning and the shaker's pace changing.
+            float a = i * 0.1f;
+            stage.Host.PointerMove(Centre(stage) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Radius(stage) * 0.9f);
+            stage.Host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(stage.Body.Velocity.Length() > 1f);
+    }
+
     private static Vector2 Centre(JoystickStage stage) => stage.Stick.GetComponent<UiRect>()!.GetScreenRect().Center;
 
     private static float Radius(JoystickStage stage)

@@ -122,4 +122,33 @@ public sealed class StackTests
         host.RunSeconds(0.3f);
         Assert.Equal(0.5f, item.Transform.LocalPosition.Y, 3);
     }
+
+    /// <summary>A stack that lays its items in a single row along x, one unit apart.</summary>
+    private sealed class RowStack : Stack
+    {
+        public int Reserved { get; private set; }
+
+        public override Vector3 GetNextPositionUpdate()
+        {
+            Reserved++;
+            return new Vector3(Reserved, 7f, 0f);
+        }
+    }
+
+    [Fact]
+    public void A_specialised_stack_decides_the_height_a_loaded_item_drops_to()
+    {
+        using var host = new HeadlessHost();
+        var stack = host.World.CreateObject("Row").AddComponent<RowStack>();
+        stack.Setup();
+        var item = host.World.CreateObject("Item");
+
+        stack.ItemLoadTween(item, null);
+        host.RunSeconds(0.6f);
+
+        Assert.Equal(1, stack.Reserved);
+        Assert.Equal(7f, item.Transform.LocalPosition.Y, 3);
+        // Its own count was never touched, so x and z come from the first cell of the grid.
+        Near(new Vector3(0f, 7f, 0f), item.Transform.LocalPosition, 1e-3f);
+    }
 }

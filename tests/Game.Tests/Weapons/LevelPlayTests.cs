@@ -5,7 +5,7 @@ using RemoteDrop.Game.Tests.Fixtures;
 
 namespace RemoteDrop.Game.Tests.Weapons;
 
-/// <summary>Whole small levels in the real scene: won by a thumb that only aims, lost by doing nothing.</summary>
+/// <summary>Whole levels in the real scene: won by a thumb that aims (and pushes the remote's buttons), lost by doing nothing.</summary>
 [Collection(GameCollection.Name)]
 public sealed class LevelPlayTests
 {
@@ -13,7 +13,7 @@ public sealed class LevelPlayTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_level_is_won_by_aiming_at_each_enemy_in_turn(int seed)
+    public void A_level_is_won_by_aiming_at_each_enemy_in_turn_and_letting_the_lock_fire(int seed)
     {
         using var game = new GameFixture(seed: seed, options: TestLevels.Playing(TwoRooms(speed: 0.8f)));
         var killed = new List<Enemy>();
@@ -23,7 +23,7 @@ public sealed class LevelPlayTests
         }
         game.StartAndEnterFirstRoom();
 
-        Assert.True(new ScriptedThumb(game).PlayUntilOver(maxSeconds: 120f), "the attempt never ended");
+        Assert.True(new ScriptedThumb(game, pushButtons: false).PlayUntilOver(maxSeconds: 120f), "the attempt never ended");
 
         Assert.Equal(GameProgress.AttemptState.Won, GameProgress.State);
         Assert.Equal(5, killed.Count);
@@ -50,21 +50,23 @@ public sealed class LevelPlayTests
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void Each_shipped_level_is_won_by_aiming(int level, int seed)
+    public void Each_shipped_level_is_won_by_aiming_and_pushing_the_buttons(int level, int seed)
     {
         using var game = new GameFixture(seed: seed, store: s => s.SetInt(GameProgress.PREFS_LEVEL_NUM, level));
         Assert.Equal(level, GameProgress.Level);
         game.StartAndEnterFirstRoom();
 
+        int lethalShots = game.Level.LethalShots;
         Assert.True(new ScriptedThumb(game).PlayUntilOver(maxSeconds: 180f), "the attempt never ended");
         Assert.Equal(GameProgress.AttemptState.Won, GameProgress.State);
+        Assert.True(PlayerWeapon.Instance.LethalShotsLeft < lethalShots, "the lethal button was never pushed");
     }
 
     [Fact]
     public void A_level_is_lost_once_by_doing_nothing()
     {
         // The enemies come from the side, past the reach of the aim at rest, so the lock timer never fires.
-        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([2, 1], speed: 1.5f)));
+        using var game = new GameFixture(options: TestLevels.Playing(FromTheSides(speed: 1.5f)));
         int ended = 0;
         GameProgress.GameplayEndedEvent.AddListener(() => ended++);
         game.StartAndEnterFirstRoom();
@@ -76,7 +78,22 @@ public sealed class LevelPlayTests
         Assert.Equal(GameProgress.AttemptState.Lost, GameProgress.State);
         // Play has stopped in the first room: nobody walks, and no later kill moves the level on.
         Assert.Equal(0, game.Level.CurrentRoom);
-        Assert.All(game.Level.Rooms[0].Enemies, e => Assert.False(GameFixture.IsWalking(e)));
+        Assert.All(game.Level.Rooms[0].Enemies, e => Assert.False(GameFixture.IsWalking(e) || e.IsKilled));
+        var weapons = new List<Weapon>();
+        game.World.FindAll(weapons, includeInactive: true);
+        Assert.Empty(weapons);
+    }
+
+    // Two rooms whose enemies come at the player from the sides, well clear of where the aim rests.
+    private static LevelData FromTheSides(float speed)
+    {
+        EnemySpawn Spawn(float x, float z) => new(EnemyKinds.DefaultKind, new Vector3(x, 0f, z), 180f, speed);
+        var rooms = new List<RoomData>
+        {
+            new("Yard", Vector3.Zero, new Vector2(16f, 16f), [Spawn(-7f, 2f), Spawn(7f, 3f)], new RoomMove(1.5f, [])),
+            new("Street", new Vector3(0f, 0f, 20f), new Vector2(16f, 16f), [Spawn(7f, 1f)], new RoomMove(2f, [])),
+        };
+        return new LevelData("Sides.json", 3, true, true, new Vector3(0f, 0f, -6f), rooms);
     }
 
     // Two rooms in a row, two enemies and then three, spread ahead of the player where the aim can reach them.

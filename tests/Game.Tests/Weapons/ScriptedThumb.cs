@@ -5,8 +5,10 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Weapons;
 
 /// <summary>A player's thumb for the whole-level runs: it drags the aim onto the nearest enemy, frame by frame, through
-/// the real pointer input, and leaves the firing to the lock timer.</summary>
-internal sealed class ScriptedThumb(GameFixture game)
+/// the real pointer input; with an enemy in the scope it taps a remote button that is ready (the lethal one while shots
+/// are left, else the random one, else the shrinking one), and otherwise leaves the firing to the lock timer. Told not
+/// to push buttons, it only aims.</summary>
+internal sealed class ScriptedThumb(GameFixture game, bool pushButtons = true)
 {
     // How much of the remaining angle one frame's drag turns, and the most pixels one frame moves the finger.
     private const float GAIN = 0.35f;
@@ -35,6 +37,13 @@ internal sealed class ScriptedThumb(GameFixture game)
         {
             Lift();
             game.Step();
+            return;
+        }
+
+        if (pushButtons && aim.EnemiesInScope.Count > 0 && ReadyButton() is { } button)
+        {
+            Lift();
+            game.Host.Tap(ScreenPoint(button));
             return;
         }
 
@@ -69,6 +78,25 @@ internal sealed class ScriptedThumb(GameFixture game)
         _finger += step;
         game.Host.PointerMove(_finger);
         game.Step();
+    }
+
+    private static RemoteButton? ReadyButton()
+    {
+        var weapon = PlayerWeapon.Instance;
+        var remote = weapon.Controller;
+        if (weapon.LethalShotsLeft > 0 && IsReady(remote.LethalButton)) return remote.LethalButton;
+        if (IsReady(remote.RandomButton)) return remote.RandomButton;
+        if (IsReady(remote.DecreraseButton)) return remote.DecreraseButton;
+        return null;
+    }
+
+    private static bool IsReady(RemoteButton button) => button.IsAllowed && !button.IsPressed;
+
+    // Where the button's face is on screen.
+    private Vector2 ScreenPoint(RemoteButton button)
+    {
+        var p = game.World.Cameras.Main!.WorldToScreenPoint(button.Transform.GetChild(0).Position);
+        return new Vector2(p.X, p.Y);
     }
 
     private void Lift()

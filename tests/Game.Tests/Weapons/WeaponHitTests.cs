@@ -51,6 +51,13 @@ public sealed class WeaponHitTests
         // The weapon lands where the walking enemy is at the touch time.
         Assert.InRange(Vector3.Distance(hitAt, weapon.Transform.Position), 0f, 0.1f);
 
+        // At the touch time it acts at once.
+        stage.Host.RunFrames(2);
+        Assert.Equal(outcome is Outcome.Exploded or Outcome.Squished, enemy.IsKilled);
+        Assert.Equal(outcome == Outcome.Shrunk ? 0.5f : 1f, enemy.Transform.LocalScale.X);
+        Assert.Equal(outcome == Outcome.KnockedBack, enemy._stunParticles.IsEmitting);
+        Assert.Equal(outcome == Outcome.Carried, enemy._skinAnimator.CurrentStateName == "Hurricane");
+
         stage.Run(1f);
         switch (outcome)
         {
@@ -232,5 +239,28 @@ public sealed class WeaponHitTests
         stage.Run(0.1f);
         Assert.True(stage.Walks(enemy));
         Assert.InRange(enemy.Transform.Position.Z, -6f, -3f);
+    }
+
+    [Fact]
+    public void Falling_weapons_and_running_reactions_allocate_nothing_per_frame()
+    {
+        using var stage = new WeaponStage();
+        stage.AddAim(new Vector3(0f, 0f, -8f));
+        var hayed = stage.AddEnemy(Vector3.Zero);
+        var carried = stage.AddEnemy(new Vector3(4f, 0f, 0f));
+        var other = stage.AddEnemy(new Vector3(-4f, 0f, 0f));
+        stage.Host.RunFrames(2);
+        stage.Drop(WeaponType.Hay, hayed);
+        stage.Drop(WeaponType.Hurricane, carried);
+        // Past the hay's landing, whose straw burst makes its particles the first time.
+        stage.Run(WeaponStage.FallTime + 3 * Frame);
+        stage.Drop(WeaponType.Stone, other);
+        stage.Drop(WeaponType.Hammer, target: null, at: new Vector3(0f, 0f, 8f));
+        stage.Host.RunFrames(3);
+
+        // Mid-slide, mid-carry, a stone falling and a hammer swinging: the moments between the hits and the landings.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stage.Host.RunFrames(15);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -24,6 +24,8 @@ public sealed class WeaponMotionTests
         var weapon = stage.Drop(kind, target: null, at: landing);
         stage.Host.Step();
         Assert.Equal(landing + new Vector3(0f, 10f, 0f), weapon.MovingTransform.Position);
+        // A streak follows the falling body.
+        Assert.True(weapon.MovingTransform.SceneObject.GetComponentInChildren<Trail>()!.Emitting);
 
         // In-cubic: at half the fall it has come down an eighth of the way.
         float fall = WeaponStage.FallTime * fallShare;

@@ -1,0 +1,259 @@
+using System.Globalization;
+using System.Numerics;
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Desktop;
+
+/// <summary>A recorded run: how its world was made and every frame's input, as a text file of one line per frame.</summary>
+/// <remarks>
+/// The file reads:
+/// <code>
+/// RemoteDrop recording 1
+/// seed 7
+/// screen 432 960
+/// haptics 1
+/// catch 1
+/// level 3
+/// test-scene 0
+/// int LevelNum 3
+/// float SkinProgress 0.25
+/// frames
+/// 0.016666668 216 595.2 hd 0 9f3a...   (delta, pointer x y, flags h held d down u up or -, keys in hex, digest in hex)
+/// screen 0 0                           (the window's size from the next frame on, when it changed)
+/// focus 0                              (the focus from the next frame on, when it changed)
+/// end 1234
+/// </code>
+/// Floats are written so that they read back to the same bits. A run cut short (a crash) has no end line and still replays.
+/// </remarks>
+internal sealed class InputRecording
+{
+    public const string Magic = "RemoteDrop recording 1";
+
+    public InputRecording(RecordingHeader header, IReadOnlyList<RecordedFrame> frames)
+    {
+        Header = header;
+        Frames = frames;
+    }
+
+    public RecordingHeader Header { get; }
+
+    public IReadOnlyList<RecordedFrame> Frames { get; }
+
+    public static void WriteHeader(TextWriter writer, RecordingHeader header)
+    {
+        writer.WriteLine(Magic);
+        writer.WriteLine($"seed {Int(header.Seed)}");
+        writer.WriteLine($"screen {Int(header.ScreenWidth)} {Int(header.ScreenHeight)}");
+        writer.WriteLine($"haptics {Flag(header.HapticsEnabled)}");
+        writer.WriteLine($"catch {Flag(header.CatchExceptions)}");
+        if (header.Level is int level) writer.WriteLine($"level {Int(level)}");
+        writer.WriteLine($"test-scene {Flag(header.TestScene)}");
+        foreach (var (key, value) in header.Ints) writer.WriteLine($"int {key} {Int(value)}");
+        foreach (var (key, value) in header.Floats) writer.WriteLine($"float {key} {Float(value)}");
+        writer.WriteLine("frames");
+    }
+
+    /// <summary>Writes one frame, preceded by a screen or focus line when those changed since <paramref name="previous"/>.</summary>
+    public static void WriteFrame(TextWriter writer, in RecordedFrame frame, in RecordedFrame previous)
+    {
+        if (frame.ScreenWidth != previous.ScreenWidth || frame.ScreenHeight != previous.ScreenHeight)
+            writer.WriteLine($"screen {Int(frame.ScreenWidth)} {Int(frame.ScreenHeight)}");
+        if (frame.HasFocus != previous.HasFocus) writer.WriteLine($"focus {Flag(frame.HasFocus)}");
+        var input = frame.Input;
+        Span<char> flags = stackalloc char[3];
+        int n = 0;
+        if (input.PointerHeld) flags[n++] = 'h';
+        if (input.PointerWentDown) flags[n++] = 'd';
+        if (input.PointerWentUp) flags[n++] = 'u';
+        string flagText = n == 0 ? "-" : new string(flags[..n]);
+        writer.WriteLine($"{Float(frame.Delta)} {Float(input.PointerPosition.X)} {Float(input.PointerPosition.Y)} {flagText} {input.KeysDown.ToString("x", CultureInfo.InvariantCulture)} {frame.Digest.ToString("x16", CultureInfo.InvariantCulture)}");
+    }
+
+    public static void WriteEnd(TextWriter writer, int frames) => writer.WriteLine($"end {Int(frames)}");
+
+    /// <summary>The frame a recording starts from: the header's window, focused.</summary>
+    public static RecordedFrame Start(RecordingHeader header) => new(0f, default, true, header.ScreenWidth, header.ScreenHeight, 0);
+
+    public void Write(TextWriter writer)
+    {
+        WriteHeader(writer, Header);
+        var previous = Start(Header);
+        for (int i = 0; i < Frames.Count; i++)
+        {
+            var frame = Frames[i];
+            WriteFrame(writer, frame, previous);
+            previous = frame;
+        }
+        WriteEnd(writer, Frames.Count);
+    }
+
+    public void Save(string path)
+    {
+        using var writer = new StreamWriter(path);
+        Write(writer);
+    }
+
+    /// <summary>Reads a recording file; a missing, unreadable or malformed file gives null and a message naming it.</summary>
+    public static InputRecording? Load(string path, out string? error)
+    {
+        try
+        {
+            using var reader = new StreamReader(path);
+            return Read(reader, Path.GetFileName(path), out error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"{path}: cannot be read: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>Reads a recording; on a fault gives null and "name(line): what is wrong".</summary>
+    public static InputRecording? Read(TextReader reader, string name, out string? error)
+    {
+        error = null;
+        int lineNumber = 0;
+        string? Fail(string message)
+        {
+            return $"{name}({lineNumber}): {message}";
+        }
+
+        string? line = reader.ReadLine();
+        lineNumber++;
+        if (line != Magic)
+        {
+            error = Fail($"not a recording: the first line should read \"{Magic}\"");
+            return null;
+        }
+        int seed = 1, width = DesktopWindow.DefaultWidth, height = DesktopWindow.DefaultHeight;
+        bool haptics = true, catchExceptions = true, testScene = false;
+        int? level = null;
+        var ints = new List<(string, int)>();
+        var floats = new List<(string, float)>();
+        while (true)
+        {
+            line = reader.ReadLine();
+            lineNumber++;
+            if (line is null)
+            {
+                error = Fail("ends before its frames");
+                return null;
+            }
+            if (line == "frames") break;
+            string[] p = line.Split(' ');
+            bool ok = p[0] switch
+            {
+                "seed" => p.Length == 2 && TryInt(p[1], out seed),
+                "screen" => p.Length == 3 && TryInt(p[1], out width) && TryInt(p[2], out height) && width > 0 && height > 0,
+                "haptics" => p.Length == 2 && TryFlag(p[1], out haptics),
+                "catch" => p.Length == 2 && TryFlag(p[1], out catchExceptions),
+                "level" => p.Length == 2 && TryLevel(p[1], out level),
+                "test-scene" => p.Length == 2 && TryFlag(p[1], out testScene),
+                "int" => p.Length == 3 && TryInt(p[2], out int i) && Add(ints, (p[1], i)),
+                "float" => p.Length == 3 && TryFloat(p[2], out float f) && Add(floats, (p[1], f)),
+                _ => false,
+            };
+            if (!ok)
+            {
+                error = Fail($"cannot read \"{Clip(line)}\"");
+                return null;
+            }
+        }
+        var header = new RecordingHeader
+        {
+            Seed = seed, ScreenWidth = width, ScreenHeight = height, HapticsEnabled = haptics, CatchExceptions = catchExceptions,
+            Level = level, TestScene = testScene, Ints = ints, Floats = floats,
+        };
+
+        var frames = new List<RecordedFrame>();
+        var state = Start(header);
+        while ((line = reader.ReadLine()) is not null)
+        {
+            lineNumber++;
+            string[] p = line.Split(' ');
+            if (p[0] == "end")
+            {
+                if (p.Length != 2 || !TryInt(p[1], out int count) || count != frames.Count)
+                {
+                    error = Fail($"the end line does not match the {frames.Count} frames read");
+                    return null;
+                }
+                return new InputRecording(header, frames);
+            }
+            if (p[0] == "screen" && p.Length == 3 && TryInt(p[1], out int w) && TryInt(p[2], out int h) && w >= 0 && h >= 0)
+            {
+                state = state with { ScreenWidth = w, ScreenHeight = h };
+                continue;
+            }
+            if (p[0] == "focus" && p.Length == 2 && TryFlag(p[1], out bool focus))
+            {
+                state = state with { HasFocus = focus };
+                continue;
+            }
+            if (p.Length == 6 && TryFloat(p[0], out float delta) && TryFloat(p[1], out float x) && TryFloat(p[2], out float y)
+                && TryFlags(p[3], out bool held, out bool down, out bool up)
+                && ulong.TryParse(p[4], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong keys)
+                && ulong.TryParse(p[5], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong digest))
+            {
+                var input = new InputSample { PointerPosition = new Vector2(x, y), PointerHeld = held, PointerWentDown = down, PointerWentUp = up, KeysDown = keys };
+                state = state with { Delta = delta, Input = input, Digest = digest };
+                frames.Add(state);
+                continue;
+            }
+            error = Fail($"cannot read frame {frames.Count + 1}: \"{Clip(line)}\"");
+            return null;
+        }
+        // No end line: the recorded run stopped without closing its file (a crash); its frames still replay.
+        return new InputRecording(header, frames);
+    }
+
+    private static bool Add<T>(List<T> list, T item)
+    {
+        list.Add(item);
+        return true;
+    }
+
+    private static bool TryLevel(string text, out int? level)
+    {
+        level = TryInt(text, out int n) && n > 0 ? n : null;
+        return level is not null;
+    }
+
+    private static bool TryInt(string text, out int value) => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    // Only finite numbers: no window gives an infinite pointer or frame time.
+    private static bool TryFloat(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    private static bool TryFlag(string text, out bool value)
+    {
+        value = text == "1";
+        return text is "0" or "1";
+    }
+
+    private static bool TryFlags(string text, out bool held, out bool down, out bool up)
+    {
+        held = down = up = false;
+        if (text == "-") return true;
+        foreach (char c in text)
+        {
+            switch (c)
+            {
+                case 'h': held = true; break;
+                case 'd': down = true; break;
+                case 'u': up = true; break;
+                default: return false;
+            }
+        }
+        return text.Length > 0;
+    }
+
+    private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // The shortest text that reads back to the same float.
+    private static string Float(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+
+    private static string Flag(bool value) => value ? "1" : "0";
+
+    private static string Clip(string line) => line.Length <= 60 ? line : line[..60] + "...";
+}

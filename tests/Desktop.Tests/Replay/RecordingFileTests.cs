@@ -1,0 +1,106 @@
+using CsCheck;
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Desktop.Tests.Replay;
+
+public sealed class RecordingFileTests
+{
+    private const string Sound = """
+        RemoteDrop recording 1
+        seed 7
+        screen 432 960
+        haptics 1
+        catch 0
+        level 3
+        test-scene 0
+        int LevelNum 3
+        float SkinProgress 0.1
+        frames
+        0.016666668 216 595.2 hd 0 00000000000000ab
+        screen 0 0
+        focus 0
+        0.02 -3.5 1E+05 - 8000 00000000000000cd
+        end 2
+        """;
+
+    [Fact]
+    public void A_recording_reads_back_bit_for_bit()
+    {
+        var recording = InputRecording.Read(new StringReader(Sound), "a.rec", out string? error);
+        Assert.Null(error);
+        var header = recording!.Header;
+        Assert.Equal((7, 432, 960, true, false, 3, false), (header.Seed, header.ScreenWidth, header.ScreenHeight, header.HapticsEnabled, header.CatchExceptions, header.Level, header.TestScene));
+        Assert.Equal([("LevelNum", 3)], header.Ints);
+        Assert.Equal([("SkinProgress", 0.1f)], header.Floats);
+        Assert.Equal(2, recording.Frames.Count);
+        var second = recording.Frames[1];
+        Assert.Equal((0.02f, -3.5f, 1e5f, false, 0, 0, 0x8000UL, 0xcdUL), (second.Delta, second.Input.PointerPosition.X, second.Input.PointerPosition.Y, second.HasFocus,
+            second.ScreenWidth, second.ScreenHeight, second.Input.KeysDown, second.Digest));
+        Assert.True(recording.Frames[0].Input is { PointerHeld: true, PointerWentDown: true, PointerWentUp: false });
+
+        var written = new StringWriter();
+        recording.Write(written);
+        var again = InputRecording.Read(new StringReader(written.ToString()), "b.rec", out _);
+        Assert.Equal(recording.Frames, again!.Frames);
+        Assert.Equal(header, again.Header with { Ints = header.Ints, Floats = header.Floats });
+    }
+
+    [Fact]
+    public void Any_float_written_reads_back_to_the_same_bits()
+    {
+        Gen.Float.Where(float.IsFinite).Sample(f =>
+        {
+            var frame = new RecordedFrame(1f / 60f, InputSample.Pointer(new(f, -f), held: false), true, 1, 1, 0);
+            var text = new StringWriter();
+            var header = new RecordingHeader { ScreenWidth = 1, ScreenHeight = 1 };
+            new InputRecording(header, [frame]).Write(text);
+            var read = InputRecording.Read(new StringReader(text.ToString()), "f.rec", out _)!;
+            Assert.Equal(BitConverter.SingleToUInt32Bits(f), BitConverter.SingleToUInt32Bits(read.Frames[0].Input.PointerPosition.X));
+        }, iter: 2000);
+    }
+
+    [Theory]
+    [InlineData("seed 7", "seed seven", 2, "cannot read \"seed seven\"")]
+    [InlineData("RemoteDrop recording 1", "RemoteDrop recording 2", 1, "not a recording")]
+    [InlineData("screen 432 960", "screen 0 960", 3, "cannot read")]
+    [InlineData("level 3", "level -3", 6, "cannot read")]
+    [InlineData("frames\n0.016666668 216 595.2 hd 0 00000000000000ab\nscreen 0 0\nfocus 0\n0.02 -3.5 1E+05 - 8000 00000000000000cd\nend 2", "", 10, "ends before its frames")]
+    [InlineData("hd 0", "hx 0", 11, "cannot read frame 1")]
+    [InlineData("216 595.2", "NaN 595.2", 11, "cannot read frame 1")]
+    [InlineData("0.02 -3.5", "Infinity -3.5", 14, "cannot read frame 2")]
+    [InlineData("end 2", "end 5", 15, "does not match the 2 frames")]
+    public void A_damaged_recording_is_refused_with_the_line_and_the_fault(string find, string replace, int line, string fragment)
+    {
+        string text = Sound.Replace(find, replace, StringComparison.Ordinal);
+        Assert.NotEqual(Sound, text);
+        var recording = InputRecording.Read(new StringReader(text), "a.rec", out string? error);
+        Assert.Null(recording);
+        Assert.NotNull(error);
+        if (line > 0) Assert.StartsWith($"a.rec({line}): ", error, StringComparison.Ordinal);
+        Assert.Contains(fragment, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Cut_or_scrambled_recordings_never_throw()
+    {
+        Gen.Select(Gen.Int[0, Sound.Length], Gen.Int[0, Sound.Length], Gen.Char).Sample((cut, at, c) =>
+        {
+            string text = Sound[..cut];
+            if (at < text.Length) text = text[..at] + c + text[(at + 1)..];
+            var recording = InputRecording.Read(new StringReader(text), "a.rec", out string? error);
+            Assert.True(recording is not null ^ error is not null);
+        }, iter: 3000);
+    }
+
+    [Fact]
+    public void A_missing_file_is_reported_by_name()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"), "run.rec");
+        Assert.Null(InputRecording.Load(path, out string? error));
+        Assert.StartsWith(path + ": cannot be read", error, StringComparison.Ordinal);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(1, InputReplay.Run(path, output, errors, new Log()));
+        Assert.Contains("cannot be read", errors.ToString(), StringComparison.Ordinal);
+    }
+}
