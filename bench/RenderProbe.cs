@@ -1,31 +1,37 @@
 using System.Diagnostics;
-using Raylib_cs;
-using RemoteDrop.Desktop;
 
 namespace RemoteDrop.Bench;
 
-/// <summary>A quick look at the drawing costs (`-- --probe-render`, needs a display): where our renderer's time goes against bare raylib.</summary>
+/// <summary>A quick look at the drawing costs (`-- --probe-render`, needs a display): frames of each kind taken in turns, so a busy machine weighs on all alike.</summary>
 internal static class RenderProbe
 {
     public static void Run(TextWriter output)
     {
         var b = new RenderBenchmarks();
         b.Setup();
-        Time(output, "bare raylib", b.BareRaylib);
-        Time(output, "bare raylib, lit shader", b.BareRaylibLit);
-        Time(output, "our renderer", b.OurRenderer);
-        Time(output, "bare + shadows", () => b.BareRaylibShadows(false));
-        Time(output, "bare + find + matrices", () => b.BareRaylibShadows(true));
-        Time(output, "bare raylib", b.BareRaylib);
+        var kinds = new (string Name, Action Draw)[]
+        {
+            ("bare raylib", b.BareRaylib),
+            ("bare raylib, lit shader", b.BareRaylibLit),
+            ("our renderer", b.OurRenderer),
+            ("bare + shadows", () => b.BareRaylibShadows(false)),
+            ("bare + find + matrices", () => b.BareRaylibShadows(true)),
+        };
+        var total = new double[kinds.Length];
+        int rounds = 0;
+        var clock = Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < 10_000)
+        {
+            for (int k = 0; k < kinds.Length; k++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                kinds[k].Draw();
+                if (rounds >= 10) total[k] += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            rounds++;
+        }
+        for (int k = 0; k < kinds.Length; k++)
+            output.WriteLine($"{kinds[k].Name,-28} {total[k] / (rounds - 10),8:0.000} ms/frame  rate {total[0] / total[k],5:0.00} of bare");
         b.Cleanup();
-    }
-
-    private static void Time(TextWriter output, string name, Action draw)
-    {
-        for (int i = 0; i < 20; i++) draw();
-        var watch = Stopwatch.StartNew();
-        int n = 0;
-        while (watch.ElapsedMilliseconds < 2000) { draw(); n++; }
-        output.WriteLine($"{name,-28} {watch.Elapsed.TotalMilliseconds / n,8:0.000} ms/frame");
     }
 }

@@ -10,6 +10,9 @@ internal static class DesktopWindow
     public const int DefaultHeight = 960;
     public const string Title = "Remote Drop";
 
+    /// <summary>The narrowest shape the window keeps, width over height: the scene is framed for 9:20 and anything wider.</summary>
+    public const float NarrowestAspect = 9f / 20f;
+
     /// <summary>Frames drawn before the drawing's allocations are counted (the first ones build caches).</summary>
     public const int AllocationWarmupFrames = 30;
 
@@ -18,7 +21,8 @@ internal static class DesktopWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        var (startWidth, startHeight) = KeepFramed(options.WindowWidth, options.WindowHeight);
+        Raylib.InitWindow(startWidth, startHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             world.Log.Error("The window could not be opened (no display?). Try --headless.");
@@ -36,6 +40,13 @@ internal static class DesktopWindow
         return result;
     }
 
+    /// <summary>A window size widened, when needed, to the narrowest shape that still frames the room.</summary>
+    public static (int Width, int Height) KeepFramed(int width, int height)
+    {
+        int least = (int)MathF.Ceiling(height * NarrowestAspect - 0.01f);
+        return (Math.Max(width, least), height);
+    }
+
     private static int Loop(World world, FrontEnd frontEnd, DesktopOptions options, Autoplayer? autoplayer)
     {
         var keys = new RemoteKeys();
@@ -49,6 +60,11 @@ internal static class DesktopWindow
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             int width = Raylib.GetScreenWidth();
             int height = Raylib.GetScreenHeight();
+            if (Raylib.IsWindowResized() && !Raylib.IsWindowFullscreen() && KeepFramed(width, height) is var (w, h) && w != width)
+            {
+                // Narrower than 9:20 would cut the room's sides off: the window widens back instead.
+                Raylib.SetWindowSize(w, h);
+            }
             bool minimised = Raylib.IsWindowMinimized() || width <= 0 || height <= 0;
             world.Screen.Resize(minimised ? 0 : width, minimised ? 0 : height);
             if (Raylib.IsKeyPressed(KeyboardKey.Escape))
@@ -103,7 +119,8 @@ internal static class DesktopWindow
             }
             if (last) break;
         }
-        if (countedFrames > 0) world.Log.Info($"Drawing allocated {drawBytes} bytes over {countedFrames} frames.");
+        // Scripted runs report what drawing cost the heap after the first frames, so tests can hold it at zero.
+        if (options.Frames is not null && countedFrames > 0) world.Log.Info($"Drawing allocated {drawBytes} bytes over {countedFrames} frames.");
         if (options.ScreenshotPath is { } pending && !shotTaken)
         {
             // Closed before the count (or minimised at the end): draw one more picture for the file.
