@@ -29,13 +29,6 @@ internal static class Probe
         {
             using var stage = new GameStage(level).Enter();
             stage.Host.RunFrames(60);
-            if (Environment.GetEnvironmentVariable("PROBE_LIST") is not null && round == 0)
-            {
-                var all = new List<Engine.Collider>();
-                stage.World.FindAll(all);
-                foreach (var g in all.GroupBy(c => (c.SceneObject.Name, c.IsTrigger, c.GetType().Name, c.Bounds.Max - c.Bounds.Min)).OrderByDescending(g => g.Count()).Take(15))
-                    output.WriteLine($"  {g.Count(),5} {g.Key}");
-            }
             long before = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             stage.Host.RunFrames(frames);

@@ -31,6 +31,7 @@ public class RenderBenchmarks
     private Matrix4x4[] _matrices = [];
     private Raylib_cs.Color[] _colors = [];
     private Camera3D _camera;
+    private LitShader? _lit;
     private World World => _stage.World;
 
     [GlobalSetup]
@@ -101,62 +102,35 @@ public class RenderBenchmarks
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(158, 204, 242, 255));
         Raylib.BeginMode3D(_camera);
+        // The mirror into raylib's frame turns the windings round: cull as our renderer does, so the same faces are drawn.
+        Rlgl.SetCullFace(Handedness.CullFace);
         for (int i = 0; i < _meshes.Length; i++)
         {
             SceneRenderer.Tint(_plain, _colors[i]);
             Raylib.DrawMesh(_meshes[i], _plain, _matrices[i]);
         }
+        Rlgl.SetCullFace(Handedness.DefaultCullFace);
         Raylib.EndMode3D();
         Raylib.EndDrawing();
     }
 
+    /// <summary>Bare raylib with our lighting shader in place of its own: how much of the difference is the shading of pixels.</summary>
     internal void BareRaylibLit()
     {
         _lit ??= new LitShader();
-        var m = _plain;
-        m.Shader = _lit.Shader;
+        var lit = _plain;
+        lit.Shader = _lit.Shader;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(158, 204, 242, 255));
         Raylib.BeginMode3D(_camera);
         _lit.SetEnvironment(World.Rendering, _camera.Position);
+        Rlgl.SetCullFace(Handedness.CullFace);
         for (int i = 0; i < _meshes.Length; i++)
         {
-            SceneRenderer.Tint(m, _colors[i]);
-            Raylib.DrawMesh(_meshes[i], m, _matrices[i]);
+            SceneRenderer.Tint(lit, _colors[i]);
+            Raylib.DrawMesh(_meshes[i], lit, _matrices[i]);
         }
-        Raylib.EndMode3D();
-        Raylib.EndDrawing();
-    }
-
-    private LitShader? _lit;
-    private EffectDrawer? _fx;
-    private TextureLibrary? _tex;
-    private readonly List<MeshRenderer> _all = new();
-
-    internal void BareRaylibShadows(bool cpu)
-    {
-        _tex ??= new TextureLibrary(World.Log);
-        _fx ??= new EffectDrawer(_tex.BlobShadow);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(158, 204, 242, 255));
-        Raylib.BeginMode3D(_camera);
-        if (cpu)
-        {
-            _all.Clear();
-            World.FindAll(_all);
-            for (int i = 0; i < _all.Count; i++) _ = RenderMath.LocalToWorld(_all[i].Transform);
-        }
-        for (int i = 0; i < _meshes.Length; i++)
-        {
-            SceneRenderer.Tint(_plain, _colors[i]);
-            Raylib.DrawMesh(_meshes[i], _plain, _matrices[i]);
-        }
-        if (!cpu)
-        {
-            _all.Clear();
-            World.FindAll(_all);
-            _fx.DrawShadows(_all, World.Rendering);
-        }
+        Rlgl.SetCullFace(Handedness.DefaultCullFace);
         Raylib.EndMode3D();
         Raylib.EndDrawing();
     }
@@ -189,6 +163,7 @@ public class RenderBenchmarks
     public void Cleanup()
     {
         _library.Dispose();
+        _lit?.Dispose();
         _renderer.Dispose();
         _frontEnd.Dispose();
         _stage.Dispose();

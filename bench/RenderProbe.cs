@@ -14,8 +14,6 @@ internal static class RenderProbe
             ("bare raylib", b.BareRaylib),
             ("bare raylib, lit shader", b.BareRaylibLit),
             ("our renderer", b.OurRenderer),
-            ("bare + shadows", () => b.BareRaylibShadows(false)),
-            ("bare + find + matrices", () => b.BareRaylibShadows(true)),
         };
         var total = new double[kinds.Length];
         int rounds = 0;

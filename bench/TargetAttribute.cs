@@ -10,8 +10,12 @@ public sealed class TargetAttribute : Attribute
     /// <summary>Most bytes allocated per operation; negative for none.</summary>
     public long MaxBytes { get; set; } = -1;
 
-    /// <summary>Largest mean time as a share of the baseline of its category (0.1: at least ten times faster); NaN for none.</summary>
+    /// <summary>Largest mean time as a share of the baseline of its category (0.1: at least ten times the baseline's rate,
+    /// 1.25: at least 0.8 of it); NaN for none.</summary>
     public double MaxRatio { get; set; } = double.NaN;
+
+    /// <summary>Largest peak resident memory of a launched process, in megabytes; NaN for none.</summary>
+    public double MaxPeakMegabytes { get; set; } = double.NaN;
 
     /// <summary>The only value of the benchmark's parameter the time target applies to ("Enemies=1000"); null for every value.</summary>
     public string? When { get; set; }

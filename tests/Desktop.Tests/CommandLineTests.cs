@@ -116,6 +116,34 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Clear_save_deletes_the_progress_but_keeps_the_settings()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "rd-desktop-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var before = Engine.KeyValueStore.Open(folder, new Engine.Log()))
+            {
+                before.SetInt(Game.GameProgress.PREFS_LEVEL_NUM, 5);
+                before.SetInt("Money", 300);
+                new DesktopSettings { SoundOn = false, Volume = 0.3f }.Save(before);
+            }
+
+            Assert.Equal(0, DesktopProgram.Run(["--headless", "--clear-save", "--frames", "2", "--data-dir", folder], TextWriter.Null, TextWriter.Null));
+
+            using var after = Engine.KeyValueStore.Open(folder, new Engine.Log());
+            Assert.Equal(1, after.GetInt(Game.GameProgress.PREFS_LEVEL_NUM, 1));
+            Assert.Equal(0, after.GetInt("Money", 0));
+            var settings = DesktopSettings.Load(after);
+            Assert.False(settings.SoundOn);
+            Assert.Equal(0.3f, settings.Volume, 3);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Headless_run_exits_0_and_keeps_the_save_in_the_data_folder()
     {
         string folder = Path.Combine(Path.GetTempPath(), "rd-desktop-" + Guid.NewGuid().ToString("N"));

@@ -9,8 +9,8 @@ internal static class CoinsBuilder
 {
     public const float CoinDiameter = 0.55f;
 
-    private static readonly Material Gold = new("CoinGold", Color.FromHex("#FFC531"));
-    private static readonly Material GoldRim = new("CoinRim", Color.FromHex("#D99310"));
+    private static readonly Material Gold = ScenePalette.Gold;
+    private static readonly Material GoldRim = ScenePalette.GoldRim;
 
     public static readonly Template Coin = new("EnemyCoin", Build);
 
@@ -38,6 +38,14 @@ internal static class CoinsBuilder
         faceRenderer.Shape = MeshShape.Cylinder;
         faceRenderer.Size = new Vector3(CoinDiameter * 0.8f, 0.1f, CoinDiameter * 0.8f);
         faceRenderer.Material = Gold;
+
+        // A raised square in the middle of both faces, so that a coin reads as one even edge-on to the sun.
+        var mark = world.CreateObject("Mark", coin.Transform);
+        mark.Transform.LocalRotation = WorldMath.Euler(0f, 0f, 45f);
+        var markRenderer = mark.AddComponent<MeshRenderer>();
+        markRenderer.Shape = MeshShape.Box;
+        markRenderer.Size = new Vector3(CoinDiameter * 0.3f, CoinDiameter * 0.3f, 0.12f);
+        markRenderer.Material = GoldRim;
         return coin;
     }
 }

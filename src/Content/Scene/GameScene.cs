@@ -25,8 +25,6 @@ public static class GameScene
     public const int BuildIndex = 0;
     public const string Name = "Game";
 
-    private static readonly Material Backdrop = new("Backdrop", Color.FromHex("#4A8A3E"));
-
     /// <summary>Registers the scene and the level templates with the world; load it with <c>world.LoadScene(GameScene.BuildIndex)</c>.</summary>
     public static void Register(World world, GameSceneOptions? options = null)
     {
@@ -39,7 +37,7 @@ public static class GameScene
 
     private static void Build(World world, int maxLevel, bool clearPrefs)
     {
-        BuildEnvironment(world);
+        LevelScenery.BuildEnvironment(world);
 
         var settings = world.CreateObject("GeneralSettings").AddComponent<GeneralSettings>();
         FillSettings(settings, maxLevel);
@@ -77,16 +75,5 @@ public static class GameScene
         WeaponsTemplates.Register(s);
         // The remotes, the gray button face, the layer masks and the aim's tuning.
         PlayerBuilder.FillSettings(s);
-    }
-
-    // A wide ground below the rooms, so that the floors never hang in the sky.
-    private static void BuildEnvironment(World world)
-    {
-        var ground = world.CreateObject("Backdrop");
-        ground.Transform.Position = new Vector3(0f, -0.3f, 20f);
-        var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Shape = MeshShape.Plane;
-        renderer.Size = new Vector3(240f, 1f, 240f);
-        renderer.Material = Backdrop;
     }
 }

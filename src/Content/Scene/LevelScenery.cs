@@ -3,47 +3,82 @@ using RemoteDrop.Engine;
 
 namespace RemoteDrop.Content;
 
-/// <summary>The look around a level's rooms: hedges along the floors, trees beyond them and the paths the character walks between them.</summary>
+/// <summary>The look around a level's rooms: sky and meadow, trees and props beyond the hedges, gate pillars and the paths between rooms.</summary>
 /// <remarks>Scenery has no colliders: the aim lands only on the floors, and weapons and enemies pass through it.</remarks>
 public static class LevelScenery
 {
-    private const float HEDGE_HEIGHT = 0.7f;
-    private const float HEDGE_WIDTH = 0.6f;
     private const float PATH_WIDTH = 1.8f;
     private const float PATH_HEIGHT = 0.04f;
-    private const float TREE_SPACING = 5f;
-    private const float TREE_MARGIN = 2.5f;
+    private const float TREE_SPACING = 4.5f;
+    private const float TREE_MARGIN = 2.6f;
+    private const float PILLAR_SIZE = 0.5f;
+    private const float PILLAR_HEIGHT = 1.2f;
 
-    private static readonly Material Hedge = new("Hedge", Color.FromHex("#3F8F3A"));
-    private static readonly Material Path = new("Path", Color.FromHex("#C7A46A"));
-    private static readonly Material Trunk = new("Trunk", Color.FromHex("#8A5A2B"));
-    private static readonly Material[] Crowns =
-    [
-        new("CrownA", Color.FromHex("#2F7D32")),
-        new("CrownB", Color.FromHex("#4CA03E")),
-        new("CrownC", Color.FromHex("#6BB24A")),
-    ];
+    /// <summary>Sun, sky and fog of the game, and a wide meadow below the rooms so that the floors never hang in the sky.</summary>
+    public static void BuildEnvironment(World world)
+    {
+        var r = world.Rendering;
+        r.BackgroundColor = ScenePalette.Sky;
+        r.FogColor = ScenePalette.Sky;
+        r.FogStart = 32f;
+        r.FogEnd = 95f;
+        r.LightColor = ScenePalette.Sun;
+        r.AmbientColor = ScenePalette.Ambient;
+        // The sun from behind the player's left shoulder: the faces the player sees are lit, shadows fall forward right.
+        r.LightDirection = new Vector3(0.35f, -1f, 0.45f);
+        r.ShadowColor = new Color(0.1f, 0.12f, 0.05f, 0.32f);
 
-    /// <summary>Hedges along both sides of a room's floor and a row of trees beyond each.</summary>
-    public static void DecorateRoom(World world, Transform room, Vector2 size, int index)
+        var ground = world.CreateObject("Backdrop");
+        ground.Transform.Position = new Vector3(0f, -0.3f, 40f);
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Shape = MeshShape.Plane;
+        renderer.Size = new Vector3(300f, 1f, 300f);
+        renderer.Material = ScenePalette.Meadow;
+    }
+
+    /// <summary>Rows of trees beyond the side hedges of a room, flower pots at the corners and lamps on the gate pillars.</summary>
+    public static void DecorateRoom(World world, Transform room, Vector2 size, int index, float? gate)
     {
         var scenery = world.CreateObject("Scenery", room).Transform;
-        float depthCentre = size.Y / 2f - RoomLayout.BEHIND_PLAYER;
+        float end = RoomBuilder.FloorEnd(size);
+        float outside = size.X / 2f + RoomBuilder.WALL_THICKNESS;
         for (int side = -1; side <= 1; side += 2)
         {
-            float x = side * (size.X / 2f + HEDGE_WIDTH / 2f);
-            Box(world, "Hedge", scenery, new Vector3(x, HEDGE_HEIGHT / 2f, depthCentre), new Vector3(HEDGE_WIDTH, HEDGE_HEIGHT, size.Y), Hedge);
-
             int trees = Math.Max(1, (int)(size.Y / TREE_SPACING));
             for (int i = 0; i < trees; i++)
             {
                 // A fixed scatter per room and tree, so that every copy of the level looks the same.
                 float jitter = Hash(index, side, i);
                 float z = -RoomLayout.BEHIND_PLAYER + (i + 0.5f) * size.Y / trees + (jitter - 0.5f) * 1.5f;
-                float tx = side * (size.X / 2f + TREE_MARGIN + jitter * 2f);
-                Tree(world, scenery, new Vector3(tx, 0f, z), 0.8f + jitter * 0.6f, Crowns[(index + i + (side > 0 ? 1 : 0)) % Crowns.Length]);
+                float tx = side * (outside + TREE_MARGIN + jitter * 2.5f);
+                Tree(world, scenery, new Vector3(tx, 0f, z), 0.85f + jitter * 0.6f, ScenePalette.Crowns[(index + i + (side > 0 ? 1 : 0)) % ScenePalette.Crowns.Length]);
             }
+            // Flower pots just outside the hedge corners, where the room begins and ends.
+            FlowerPot(world, scenery, new Vector3(side * (outside + 0.6f), 0f, end - 0.2f), ScenePalette.Flowers[(index + (side > 0 ? 1 : 0)) % ScenePalette.Flowers.Length]);
+            FlowerPot(world, scenery, new Vector3(side * (outside + 0.6f), 0f, -RoomLayout.BEHIND_PLAYER + 1f), ScenePalette.Flowers[(index + 2) % ScenePalette.Flowers.Length]);
+            // A stack of crates beyond one side, alternating from room to room.
+            if ((index & 1) == (side > 0 ? 1 : 0)) Crates(world, scenery, new Vector3(side * (outside + 1.2f), 0f, end * 0.45f), side * 12f);
         }
+        // Trees beyond the far hedge, leaving the gate's view open.
+        float g = gate ?? 100f;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i - 1.5f) * size.X / 3.2f;
+            if (MathF.Abs(x - g) < 2.5f) continue;
+            float jitter = Hash(index, 7, i);
+            Tree(world, scenery, new Vector3(x + (jitter - 0.5f) * 1.2f, 0f, end + 2.8f + jitter * 1.5f), 0.9f + jitter * 0.5f,
+                ScenePalette.Crowns[(index + i) % ScenePalette.Crowns.Length]);
+        }
+    }
+
+    /// <summary>A stone pillar with a lamp on top, standing at one side of a gate in a hedge.</summary>
+    public static void GatePillar(World world, Transform wall, Vector3 localPosition)
+    {
+        var pillar = world.CreateObject("Pillar", wall).Transform;
+        pillar.LocalPosition = localPosition;
+        Box(world, "Column", pillar, new Vector3(0f, PILLAR_HEIGHT / 2f, 0f), new Vector3(PILLAR_SIZE, PILLAR_HEIGHT, PILLAR_SIZE), ScenePalette.Stone);
+        Box(world, "Cap", pillar, new Vector3(0f, PILLAR_HEIGHT + 0.05f, 0f), new Vector3(PILLAR_SIZE + 0.12f, 0.1f, PILLAR_SIZE + 0.12f), ScenePalette.StoneDark);
+        Box(world, "Lamp", pillar, new Vector3(0f, PILLAR_HEIGHT + 0.25f, 0f), new Vector3(0.26f, 0.3f, 0.26f), ScenePalette.Lamp, MeshShape.Sphere);
     }
 
     /// <summary>A path along the character's way: from a spot through the way points to the next room.</summary>
@@ -65,7 +100,7 @@ public static class LevelScenery
         if (length < 0.01f) return;
         // Its top lies just below the floors' tops, so a floor covers the path where they meet.
         var leg = Box(world, "Path", level, (a + b) / 2f - new Vector3(0f, PATH_HEIGHT / 2f + 0.01f, 0f),
-            new Vector3(PATH_WIDTH, PATH_HEIGHT, length + PATH_WIDTH), Path);
+            new Vector3(PATH_WIDTH, PATH_HEIGHT, length + PATH_WIDTH), ScenePalette.Path);
         leg.LocalRotation = WorldMath.LookRotation(flat / length, Vector3.UnitY);
     }
 
@@ -74,9 +109,41 @@ public static class LevelScenery
         var tree = world.CreateObject("Tree", parent).Transform;
         tree.LocalPosition = position;
         tree.LocalScale = new Vector3(scale);
-        Box(world, "Trunk", tree, new Vector3(0f, 0.6f, 0f), new Vector3(0.3f, 1.2f, 0.3f), Trunk, MeshShape.Cylinder);
-        var top = Box(world, "Crown", tree, new Vector3(0f, 1.8f, 0f), new Vector3(1.6f, 1.6f, 1.6f), crown, MeshShape.Sphere);
+        Box(world, "Trunk", tree, new Vector3(0f, 0.7f, 0f), new Vector3(0.3f, 1.4f, 0.3f), ScenePalette.Trunk, MeshShape.Cylinder);
+        var top = Box(world, "Crown", tree, new Vector3(0f, 2f, 0f), new Vector3(1.7f, 1.6f, 1.7f), crown, MeshShape.Sphere);
         top.SceneObject.GetComponent<MeshRenderer>()!.CastsShadow = true;
+        Box(world, "CrownTop", tree, new Vector3(0.15f, 2.75f, -0.1f), new Vector3(1.05f, 0.95f, 1.05f), crown, MeshShape.Sphere);
+    }
+
+    private static void FlowerPot(World world, Transform parent, Vector3 position, Material flower)
+    {
+        var pot = world.CreateObject("FlowerPot", parent).Transform;
+        pot.LocalPosition = position;
+        Box(world, "Pot", pot, new Vector3(0f, 0.22f, 0f), new Vector3(0.5f, 0.44f, 0.5f), ScenePalette.Pot, MeshShape.Cylinder);
+        Box(world, "Leaves", pot, new Vector3(0f, 0.55f, 0f), new Vector3(0.6f, 0.4f, 0.6f), ScenePalette.HedgeTop, MeshShape.Sphere);
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * 2.1f;
+            Box(world, "Flower", pot, new Vector3(MathF.Cos(a) * 0.17f, 0.72f, MathF.Sin(a) * 0.17f), new Vector3(0.16f, 0.12f, 0.16f), flower, MeshShape.Sphere);
+        }
+    }
+
+    private static void Crates(World world, Transform parent, Vector3 position, float yaw)
+    {
+        var stack = world.CreateObject("Crates", parent).Transform;
+        stack.LocalPosition = position;
+        stack.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        Crate(world, stack, new Vector3(0f, 0.35f, 0f), 0.7f);
+        Crate(world, stack, new Vector3(0.1f, 0.35f, 0.8f), 0.7f);
+        Crate(world, stack, new Vector3(0.05f, 1f, 0.4f), 0.6f);
+    }
+
+    // A wooden crate: a light box with darker battens across its visible faces.
+    private static void Crate(World world, Transform parent, Vector3 position, float size)
+    {
+        var crate = Box(world, "Crate", parent, position, new Vector3(size), ScenePalette.Wood);
+        Box(world, "Batten", crate, Vector3.Zero, new Vector3(size + 0.02f, size * 0.18f, size + 0.02f), ScenePalette.WoodDark);
+        Box(world, "Post", crate, Vector3.Zero, new Vector3(size * 0.18f, size + 0.02f, size + 0.02f), ScenePalette.WoodDark);
     }
 
     private static Transform Box(World world, string name, Transform parent, Vector3 localPosition, Vector3 size, Material material, MeshShape shape = MeshShape.Box)

@@ -23,10 +23,13 @@ public static class PlayerBuilder
     public static readonly Vector3 CameraOffset = new Vector3(0f, 1.7f, -0.05f) - AimLocalPosition;
 
     /// <summary>How far down the eyes look, in degrees.</summary>
-    public const float CameraPitch = 27f;
+    public const float CameraPitch = 22f;
 
     /// <summary>The eyes' vertical field of view, wide enough that a narrow phone screen still shows most of a room's width.</summary>
     public const float CameraFieldOfView = 72f;
+
+    // How the hand holds the remote at the wrist: tilted back so that its face looks at the eyes.
+    private static readonly Vector3 HandEuler = new(-53f, -10f, 0f);
 
     // The ray leaves the remote tilted down, so the neutral aim lands a few metres ahead.
     private const float RAY_PITCH = 13f;
@@ -35,14 +38,13 @@ public static class PlayerBuilder
     private static readonly Vector2 MinAim = new(-10f, -30f);
     private static readonly Vector2 MaxAim = new(30f, 30f);
 
-    private static readonly Material Skin = new("PlayerSkin", Color.FromHex("#F2C29B"));
-    private static readonly Material Shirt = new("PlayerShirt", Color.FromHex("#3E8EDE"));
-    private static readonly Material Cuff = new("PlayerCuff", Color.FromHex("#2A6BB0"));
-    private static readonly Material Trousers = new("PlayerTrousers", Color.FromHex("#34405E"));
-    private static readonly Material Shoe = new("PlayerShoe", Color.FromHex("#1F2233"));
-    private static readonly Material Hair = new("PlayerHair", Color.FromHex("#5B3A1E"));
-    private static readonly Material MarkerRed = new("AimMarker", Color.FromHex("#FF3B30")) { Emissive = true };
-    private static readonly Material MarkerWhite = new("AimMarkerCore", Color.FromHex("#FFFFFF")) { Emissive = true };
+    private static readonly Material Skin = ScenePalette.Skin;
+    private static readonly Material Shirt = ScenePalette.Shirt;
+    private static readonly Material Trousers = ScenePalette.Trousers;
+    private static readonly Material Shoe = ScenePalette.Shoe;
+    private static readonly Material Hair = ScenePalette.Hair;
+    private static readonly Material MarkerRed = ScenePalette.MarkerRed;
+    private static readonly Material MarkerWhite = ScenePalette.MarkerWhite;
 
     /// <summary>Puts the aim and firing settings into the game-wide settings: the remotes, the gray face, masks, limits and times.</summary>
     public static void FillSettings(GeneralSettings settings)
@@ -76,7 +78,7 @@ public static class PlayerBuilder
 
         // The hand point: the remote is held tilted back so its face looks at the eyes.
         var holder = world.CreateObject("HandPoint", aimObject.Transform);
-        holder.Transform.LocalEulerAngles = new Vector3(-53f, -10f, 0f);
+        holder.Transform.LocalEulerAngles = HandEuler;
 
         var rayObject = world.CreateObject("Ray", aimObject.Transform);
         rayObject.Transform.LocalPosition = new Vector3(0f, 0.03f, 0.1f);
@@ -87,6 +89,7 @@ public static class PlayerBuilder
         aim._aimMarker = marker;
         aim._reloadBar = BuildReloadRing(world, t, marker.Transform);
         marker.SetActive(false);
+        BuildBeam(world, t, holder.Transform, marker);
 
         var weaponObject = world.CreateObject("Weapon", t);
         var weapon = weaponObject.AddComponent<PlayerWeapon>();
@@ -109,12 +112,9 @@ public static class PlayerBuilder
         Part(world, "Head", body, MeshShape.Sphere, new Vector3(0.26f, 0.3f, 0.28f), Skin, new Vector3(0f, 1.7f, -0.24f));
         Part(world, "Hair", body, MeshShape.Sphere, new Vector3(0.28f, 0.16f, 0.3f), Hair, new Vector3(0f, 1.81f, -0.26f));
         Part(world, "ArmL", body, MeshShape.Capsule, new Vector3(0.11f, 0.62f, 0.11f), Shirt, new Vector3(-0.3f, 1.15f, -0.3f), new Vector3(0f, 0f, -8f));
-        // The right arm comes up from below the view: the upper arm drops to the elbow, the forearm rises to the wrist.
-        var elbow = new Vector3(0.26f, 0.98f, 0.18f);
-        var wrist = AimLocalPosition + new Vector3(0f, -0.04f, -0.1f);
+        // The right upper arm drops from the shoulder to the elbow, where the remote's forearm begins.
+        var elbow = AimLocalPosition + Vector3.Transform(RemotesTemplates.ElbowPoint, WorldMath.Euler(HandEuler));
         Limb(world, "UpperArmR", body, new Vector3(0.24f, 1.42f, -0.25f), elbow, 0.1f, Shirt);
-        Limb(world, "ForearmR", body, elbow, wrist, 0.075f, Shirt);
-        Part(world, "CuffR", body, MeshShape.Sphere, new Vector3(0.085f, 0.085f, 0.085f), Cuff, wrist);
         return body;
     }
 
@@ -143,6 +143,7 @@ public static class PlayerBuilder
             dash.LocalEulerAngles = new Vector3(0f, angle, 0f);
             Part(world, "Bar", dash, MeshShape.Box, new Vector3(0.08f, 0.02f, 0.3f), MarkerRed, new Vector3(radius, 0.03f, 0f));
         }
+        Part(world, "Scope", m, MeshShape.Cylinder, new Vector3(radius * 2f, 0.01f, radius * 2f), ScenePalette.ScopeFill, new Vector3(0f, 0.015f, 0f));
         Part(world, "Dot", m, MeshShape.Cylinder, new Vector3(0.22f, 0.02f, 0.22f), MarkerWhite, new Vector3(0f, 0.03f, 0f));
         Part(world, "DotRim", m, MeshShape.Cylinder, new Vector3(0.36f, 0.015f, 0.36f), MarkerRed, new Vector3(0f, 0.025f, 0f));
         burst = Effect(world, "ShotBurst", m, new Vector3(0f, 0.1f, 0f), e =>
@@ -151,6 +152,20 @@ public static class PlayerBuilder
             e.StartColor = Color.FromHex("#FFF2A8"); e.EndColor = Color.FromHex("#FF3B30").WithAlpha(0f);
         });
         return marker;
+    }
+
+    // The visible ray, from the remote's nose light to the marker.
+    private static void BuildBeam(World world, Transform parent, Transform hand, SceneObject marker)
+    {
+        var o = world.CreateObject("AimBeam", parent);
+        var beam = o.AddComponent<AimBeam>();
+        beam.From = hand;
+        beam.Nose = RemotesTemplates.NosePoint;
+        beam.Marker = marker;
+        // A quarter turn back about x points each cone's tip (its +y) at the nose.
+        var turn = new Vector3(-90f, 0f, 0f);
+        beam.Strands.Add(Part(world, "Glow", o.Transform, MeshShape.Cone, new Vector3(0.07f, 1f, 0.07f), ScenePalette.Beam, localEuler: turn).GetComponent<MeshRenderer>()!);
+        beam.Strands.Add(Part(world, "Core", o.Transform, MeshShape.Cone, new Vector3(0.025f, 1f, 0.025f), ScenePalette.BeamCore, localEuler: turn).GetComponent<MeshRenderer>()!);
     }
 
     // The reload ring: a faint ring around the marker on screen, filled clockwise by the lock timer.

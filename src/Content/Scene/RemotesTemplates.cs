@@ -17,8 +17,16 @@ public static class RemotesTemplates
 
     public static readonly Material GrayFace = new("ButtonGray", Color.FromHex("#8E8E93"));
 
-    private static readonly Material Skin = new("HandSkin", Color.FromHex("#F2C29B"));
-    private static readonly Material Cuff = new("HandCuff", Color.FromHex("#2A6BB0"));
+    /// <summary>Where the forearm leaves the hand and where it ends (remote space); the body's upper arm meets it there.</summary>
+    public static readonly Vector3 WristPoint = new(0.012f, -0.04f, -0.14f);
+    public static readonly Vector3 ElbowPoint = new(0.1f, -0.15f, -0.46f);
+
+    /// <summary>The tip of the remote's nose light (remote space), where the visible aim beam starts.</summary>
+    public static readonly Vector3 NosePoint = new(0f, 0.006f, 0.19f);
+
+    private static readonly Material Skin = ScenePalette.Skin;
+    private static readonly Material Sleeve = ScenePalette.Shirt;
+    private static readonly Material Hem = ScenePalette.Cuff;
     private static readonly Material Rubber = new("RemoteRubber", Color.FromHex("#23252E"));
     private static readonly Material Lcd = new("RemoteLcd", Color.FromHex("#1D3B2A"));
     private static readonly Material Led = new("RemoteLed", Color.FromHex("#FF4D3D")) { Emissive = true };
@@ -63,7 +71,11 @@ public static class RemotesTemplates
         }
         Part(world, "Thumb", hand, MeshShape.Capsule, new Vector3(0.024f, 0.075f, 0.024f), Skin, new Vector3(0.041f, 0.006f, -0.085f),
             new Vector3(80f, -8f, 0f));
-        Part(world, "Wrist", hand, MeshShape.Cylinder, new Vector3(0.09f, 0.06f, 0.09f), Cuff, new Vector3(0.01f, -0.04f, -0.15f), new Vector3(90f, 0f, 0f));
+        // The forearm runs from the wrist down and back out of the picture; the shirt's sleeve covers its far half.
+        var sleeveStart = Vector3.Lerp(WristPoint, ElbowPoint, 0.45f);
+        Limb(world, "Forearm", hand, WristPoint, sleeveStart + (ElbowPoint - WristPoint) * 0.05f, 0.062f, Skin);
+        Limb(world, "Sleeve", hand, sleeveStart, ElbowPoint, 0.078f, Sleeve);
+        Limb(world, "SleeveHem", hand, sleeveStart, sleeveStart + Vector3.Normalize(ElbowPoint - WristPoint) * 0.025f, 0.084f, Hem);
 
         var remote = world.CreateObject("Remote", hand).Transform;
         Part(world, "Case", remote, MeshShape.Box, new Vector3(0.075f, 0.026f, 0.24f), look.Body, new Vector3(0f, 0f, 0.04f), shadow: true);
@@ -90,6 +102,17 @@ public static class RemotesTemplates
         });
         controller._lethalCounter = Counter(world, root.Transform, screen.Transform);
         return root;
+    }
+
+    // A capsule from one point to another.
+    private static void Limb(World world, string name, Transform parent, Vector3 from, Vector3 to, float thickness, Material material)
+    {
+        var pivot = world.CreateObject(name, parent).Transform;
+        pivot.LocalPosition = (from + to) * 0.5f;
+        pivot.LocalRotation = WorldMath.LookRotation(to - from, Vector3.UnitY);
+        // The capsule stands along y; a quarter turn about x lays it along the pivot's forward axis.
+        Part(world, "Capsule", pivot, MeshShape.Capsule, new Vector3(thickness, (to - from).Length() + thickness, thickness), material,
+            localEuler: new Vector3(90f, 0f, 0f));
     }
 
     // A round push button: the face (slot 1 shown by its mirror) with the collider, a trim ring and a small symbol on top.

@@ -19,13 +19,13 @@ internal static class ScenePalette
     public static readonly Material Meadow = new("Meadow", Color.FromHex("#5A9A48"));
     public static readonly Material[] FloorTiles =
     [
-        new("FloorSand", Color.FromHex("#B9A67E")),
-        new("FloorSage", Color.FromHex("#97AE92")),
+        new("FloorSand", Color.FromHex("#B09A6D")),
+        new("FloorSage", Color.FromHex("#809975")),
     ];
     public static readonly Material[] FloorTilesAlt =
     [
-        new("FloorSandAlt", Color.FromHex("#AC9872")),
-        new("FloorSageAlt", Color.FromHex("#8AA285")),
+        new("FloorSandAlt", Color.FromHex("#A58F63")),
+        new("FloorSageAlt", Color.FromHex("#768D6B")),
     ];
     public static readonly Material Kerb = new("Kerb", Color.FromHex("#8C8478"));
     public static readonly Material Hedge = new("Hedge", Color.FromHex("#3D8A3A"));
@@ -64,6 +64,7 @@ internal static class ScenePalette
     // The aim.
     public static readonly Material MarkerRed = new("AimMarker", Color.FromHex("#FF3B30")) { Emissive = true };
     public static readonly Material MarkerWhite = new("AimMarkerCore", Color.FromHex("#FFFFFF")) { Emissive = true };
+    public static readonly Material ScopeFill = new("AimScope", Color.FromHex("#FF3B30").WithAlpha(0.16f)) { Emissive = true };
     public static readonly Material Beam = new("AimBeam", Color.FromHex("#FF4D3D").WithAlpha(0.55f)) { Emissive = true };
     public static readonly Material BeamCore = new("AimBeamCore", Color.FromHex("#FFE3DA").WithAlpha(0.8f)) { Emissive = true };
 

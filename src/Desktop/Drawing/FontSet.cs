@@ -17,7 +17,8 @@ internal sealed class FontSet : IDisposable
     {
         if (File.Exists(path))
         {
-            var font = Raylib.LoadFontEx(path, BaseSize, Codepoints(), 0);
+            var codepoints = Codepoints();
+            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);

@@ -41,6 +41,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float emissive;
+        uniform float fogless;
         out vec4 finalColor;
         void main()
         {
@@ -54,7 +55,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
             lit = mix(lit, base.rgb, emissive);
             float distanceToEye = length(viewPos - fragPosition);
-            float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - fogless);
             finalColor = vec4(mix(lit, fogColor, fog), base.a);
         }
         """;
@@ -66,7 +67,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _fogColor;
     private readonly int _fogRange;
     private readonly int _emissive;
+    private readonly int _fogless;
     private float _lastEmissive = -1f;
+    private float _lastFogless = -1f;
 
     public LitShader()
     {
@@ -79,6 +82,7 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _emissive = Raylib.GetShaderLocation(Shader, "emissive");
+        _fogless = Raylib.GetShaderLocation(Shader, "fogless");
     }
 
     public Shader Shader { get; }
@@ -98,14 +102,24 @@ internal sealed unsafe class LitShader : IDisposable
         var range = settings.FogEnabled ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(1e9f, 2e9f);
         Raylib.SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);
         _lastEmissive = -1f;
+        _lastFogless = -1f;
     }
 
-    public void SetEmissive(bool emissive)
+    /// <summary>A glowing surface ignores the light; an unlit one ignores the fog too.</summary>
+    public void SetSurface(bool emissive, bool unlit)
     {
-        float v = emissive ? 1f : 0f;
-        if (v == _lastEmissive) return;
-        _lastEmissive = v;
-        Raylib.SetShaderValue(Shader, _emissive, &v, ShaderUniformDataType.Float);
+        float glow = emissive || unlit ? 1f : 0f;
+        if (glow != _lastEmissive)
+        {
+            _lastEmissive = glow;
+            Raylib.SetShaderValue(Shader, _emissive, &glow, ShaderUniformDataType.Float);
+        }
+        float fogless = unlit ? 1f : 0f;
+        if (fogless != _lastFogless)
+        {
+            _lastFogless = fogless;
+            Raylib.SetShaderValue(Shader, _fogless, &fogless, ShaderUniformDataType.Float);
+        }
     }
 
     private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);

@@ -88,7 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var material = r.Material;
         _material.Maps[0].Color = ToRl(material.Color);
         _material.Maps[0].Texture = material.Texture is { } name && _textures.TryGet(name, out var t) ? t : DefaultTexture;
-        if (_shader.IsValid) _shader.SetEmissive(material.Emissive || material.Unlit);
+        if (_shader.IsValid) _shader.SetSurface(material.Emissive, material.Unlit);
         var world = RenderMath.LocalToWorld(r.Transform);
         var size = r.Size;
         var offset = Matrix4x4.CreateTranslation(r.Offset);

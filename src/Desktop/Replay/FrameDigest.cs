@@ -1,4 +1,3 @@
-using System.Numerics;
 using RemoteDrop.Engine;
 
 namespace RemoteDrop.Desktop;
@@ -8,12 +7,12 @@ namespace RemoteDrop.Desktop;
 /// differs is where a replay left the recorded run. It reads the world and allocates nothing.</remarks>
 internal static class FrameDigest
 {
-    private const ulong OffsetBasis = 14695981039346656037UL;
-    private const ulong Prime = 1099511628211UL;
+    private const ulong Seed = 0x243F6A8885A308D3UL;
+    private const ulong Multiplier = 0x9E3779B97F4A7C15UL;
 
     public static ulong Of(World world)
     {
-        ulong h = OffsetBasis;
+        ulong h = Seed;
         var time = world.Time;
         h = Mix(h, (ulong)time.FrameCount);
         h = Mix(h, (ulong)time.FixedStepCount);
@@ -26,31 +25,23 @@ internal static class FrameDigest
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            h = Mix(h, o.ActiveSelf ? 1UL : 0UL);
             var t = o.Transform;
-            h = Mix(h, t.LocalPosition);
+            var p = t.LocalPosition;
             var r = t.LocalRotation;
-            h = Mix(h, new Vector3(r.X, r.Y, r.Z));
-            h = Mix(h, BitConverter.SingleToUInt32Bits(r.W));
+            h = Mix(h, Bits(p.X, p.Y));
+            h = Mix(h, Bits(p.Z, o.ActiveSelf ? 1f : 0f));
+            h = Mix(h, Bits(r.X, r.Y));
+            h = Mix(h, Bits(r.Z, r.W));
         }
         return h;
     }
 
-    private static ulong Mix(ulong h, Vector3 v)
-    {
-        h = Mix(h, BitConverter.SingleToUInt32Bits(v.X));
-        h = Mix(h, BitConverter.SingleToUInt32Bits(v.Y));
-        return Mix(h, BitConverter.SingleToUInt32Bits(v.Z));
-    }
+    private static ulong Bits(float low, float high) => BitConverter.SingleToUInt32Bits(low) | (ulong)BitConverter.SingleToUInt32Bits(high) << 32;
 
+    // One multiply-and-shift round per 64-bit word: quick, and any changed bit changes the result.
     private static ulong Mix(ulong h, ulong value)
     {
-        for (int i = 0; i < 8; i++)
-        {
-            h ^= value & 0xFF;
-            h *= Prime;
-            value >>= 8;
-        }
-        return h;
+        h = (h ^ value) * Multiplier;
+        return h ^ (h >> 29);
     }
 }

@@ -302,7 +302,7 @@ public sealed class PhysicsWorld : WorldSystem
 
     // The tree holds each shape's box grown by a margin, so a collider that walks a little stays in its leaf; the exact
     // shape tests after the tree walk keep every query exact.
-    private const float TreeMargin = 0.25f;
+    private const float TreeMargin = 0.1f;
 
     private static JBoundingBox TreeBox(in WorldShape s)
     {

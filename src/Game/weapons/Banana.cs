@@ -20,12 +20,7 @@ public class Banana : Weapon
 
     private IEnumerator<Wait> FallRoutine()
     {
-        float fallTime = GeneralSettings.WeaponFallTime;
-        float touchTime = GeneralSettings.WeaponTouchTime;
-        yield return Wait.ForSeconds(touchTime);
-        Fell();
-        Feel.WeaponFall();
-        yield return Wait.ForSeconds(fallTime - touchTime);
+        yield return Wait.For(HitThenLand());
         _animator?.Play("Fall");
         MovingTransform.TweenPositionY(SINK_HEIGHT, SINK_TIME).SetEase(Ease.InCubic).SetDelay(SINK_DELAY);
         _fallParticles?.Play();

@@ -44,11 +44,7 @@ public class Hammer : Weapon
     private IEnumerator<Wait> SwingRoutine()
     {
         float fallTime = GeneralSettings.WeaponFallTime;
-        float touchTime = GeneralSettings.WeaponTouchTime;
-        yield return Wait.ForSeconds(touchTime);
-        Fell();
-        Feel.WeaponFall();
-        yield return Wait.ForSeconds(fallTime - touchTime);
+        yield return Wait.For(HitThenLand());
         _fallParticles?.Play();
         yield return Wait.ForSeconds(LANDING_PAUSE);
 

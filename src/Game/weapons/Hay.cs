@@ -16,12 +16,7 @@ public class Hay : Weapon
 
     private IEnumerator<Wait> FallRoutine()
     {
-        float fallTime = GeneralSettings.WeaponFallTime;
-        float touchTime = GeneralSettings.WeaponTouchTime;
-        yield return Wait.ForSeconds(touchTime);
-        Fell();
-        Feel.WeaponFall();
-        yield return Wait.ForSeconds(fallTime - touchTime);
+        yield return Wait.For(HitThenLand());
         _fallParticles?.Play();
         _hayAnimator?.SceneObject.SetActive(false);
     }

@@ -42,4 +42,15 @@ public abstract class Weapon : Component
         _IsFell = true;
         for (int i = 0; i < _hittingEnemies.Count; i++) _hittingEnemies[i].ReactToWeapon(this);
     }
+
+    /// <summary>The course of a weapon that lands: the hit and its cue at the touch time, then the rest of the fall.</summary>
+    protected IEnumerator<Wait> HitThenLand()
+    {
+        float fallTime = GeneralSettings.WeaponFallTime;
+        float touchTime = GeneralSettings.WeaponTouchTime;
+        yield return Wait.ForSeconds(touchTime);
+        Fell();
+        Feel.WeaponFall();
+        yield return Wait.ForSeconds(fallTime - touchTime);
+    }
 }

@@ -47,7 +47,7 @@ public readonly record struct Gesture(Gesture.Kind What, int A, int B, int C, in
     public override string ToString() => $"new({nameof(Kind)}.{What}, {A}, {B}, {C}, {D}, {Frames})";
 
     /// <summary>Plays the gesture; returns the world frames it ran.</summary>
-    public void Play(HeadlessWindow window, Action afterFrame)
+    internal void Play(HeadlessWindow window, Action afterFrame)
     {
         var world = window.World;
         Vector2 Point(int x, int y) => new(x / 1000f * world.Screen.Width, y / 1000f * world.Screen.Height);

@@ -16,6 +16,7 @@ internal sealed class HeadlessWindow : IDisposable
     private readonly InputRecorder _recorder;
     private int _width;
     private int _height;
+    private bool _mouseHeld;
 
     public HeadlessWindow(int seed, int level, bool tutorial)
     {
@@ -64,8 +65,12 @@ internal sealed class HeadlessWindow : IDisposable
     }
 
     /// <summary>One frame of the window's loop with this pointer (engine pixels, origin lower left) and these keys.</summary>
-    public void Frame(in InputSample input, float delta = FrameTime)
+    public void Frame(InputSample input, float delta = FrameTime)
     {
+        // The window reports a press and a release on the frame they happen, as raylib does.
+        if (input.PointerHeld && !_mouseHeld) input.PointerWentDown = true;
+        if (!input.PointerHeld && _mouseHeld) input.PointerWentUp = true;
+        _mouseHeld = input.PointerHeld;
         bool minimised = _width <= 0 || _height <= 0;
         World.Screen.Resize(minimised ? 0 : _width, minimised ? 0 : _height);
         if (input.HasKey(Key.Escape))

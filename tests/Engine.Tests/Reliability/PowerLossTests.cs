@@ -30,9 +30,12 @@ public sealed class PowerLossTests : IDisposable
     private static void RunLane(string folder, int[] moments)
     {
         int known = 0; // the newest save this lane knows to be on disk
+        int killedWhileSaving = 0;
         for (int kill = 0; kill < moments.Length; kill++)
         {
-            known = Math.Max(known, RunAndKill(folder, moments[kill]));
+            int completed = RunAndKill(folder, moments[kill]);
+            if (completed > known) killedWhileSaving++;
+            known = Math.Max(known, completed);
 
             var sink = new MemoryLogSink();
             using var store = KeyValueStore.Open(folder, new Log(sink));
@@ -47,7 +50,7 @@ public sealed class PowerLossTests : IDisposable
             Assert.Equal(n % 10, store.GetInt("last digit"));
             known = n;
         }
-        Assert.True(known > KillsPerLane, $"only {known} saves in {moments.Length} runs: the kills did not land among the saves");
+        Assert.True(killedWhileSaving >= 10, $"only {killedWhileSaving} of {moments.Length} runs were killed while saving");
     }
 
     /// <summary>Starts the writer, kills it at the moment given, and returns the last save it reported complete (0 for none).</summary>

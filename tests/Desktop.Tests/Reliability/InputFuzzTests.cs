@@ -1,0 +1,51 @@
+using CsCheck;
+using Xunit.Abstractions;
+
+namespace RemoteDrop.Desktop.Tests.Reliability;
+
+/// <summary>Random pointer and key input over every screen and the pause panel: nothing throws, and play always comes back to a
+/// start screen.</summary>
+[Collection(GameWorldCollection.Name)]
+public sealed class InputFuzzTests(ITestOutputHelper output)
+{
+    // About 2,200 frames a run: some 100,000 frames of input in all (the figure is printed).
+    private const int Runs = 45;
+
+    // Recovery: the bot plays on until the attempt has ended and a new start screen shows.
+    private const int RecoveryFrames = 60 * 400;
+
+    [Fact]
+    public void Random_input_on_every_screen_never_throws_and_play_returns_to_a_start_screen()
+    {
+        long frames = 0, recovery = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var seen = ScreensSeen.None;
+        var runs = Gen.Select(Gen.Int[1, 10_000], Gen.Int[1, 12], Gen.Int[0, 3], Gesture.Generator.Array[10, 50]);
+        runs.Sample((seed, level, tutorial, gestures) =>
+        {
+            using var window = new HeadlessWindow(seed, level, tutorial: tutorial == 0);
+            try
+            {
+                foreach (var gesture in gestures) gesture.Play(window, () => seen |= ScreensShowing.Of(window));
+                frames += window.WorldFrames;
+                int loads = window.World.SceneLoadCount;
+                bool back = false;
+                for (int i = 0; i < RecoveryFrames && !back; i++)
+                {
+                    window.AutoplayFrame();
+                    seen |= ScreensShowing.Of(window);
+                    back = window.World.SceneLoadCount > loads && ScreensShowing.AtStart(window);
+                    recovery++;
+                }
+                Assert.True(back, $"no start screen again within {RecoveryFrames / 60} s of play after the random input");
+            }
+            catch (Exception e)
+            {
+                string path = window.KeepRecording($"input-fuzz-{seed}-{level}-{tutorial}-{gestures.Length}");
+                throw new InvalidOperationException($"Failed after {window.WorldFrames} world frames; replay with --replay {path}", e);
+            }
+        }, iter: Runs, threads: 1);
+        output.WriteLine($"{frames} frames of random input in {Runs} runs, {recovery} frames to come back; screens seen: {seen}; {clock.Elapsed}");
+        Assert.Equal(ScreensSeen.All, seen);
+    }
+}
