@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 using RemoteDrop.Bench;
 
@@ -29,11 +30,10 @@ if (args.Length > 0 && args[0] == "--probe-render")
     return 0;
 }
 
-// Every benchmark prints its target and a verdict beside its figures; the artifacts go beside the build, not the tree.
-var config = DefaultConfig.Instance.AddColumn(TargetColumns.All);
-if (Environment.GetEnvironmentVariable("RD_OUT") is { Length: > 0 } output && !args.Contains("--artifacts"))
-{
-    config = config.WithArtifactsPath(Path.Combine(output, "BenchmarkDotNet.Artifacts"));
-}
+// Every benchmark prints its target and a verdict beside its figures. Without a job named on the command line the
+// short job runs, so a whole run stays within minutes; the drawing and start classes keep their own jobs.
+var config = BenchConfig.Shared();
+if (args.Contains("--artifacts")) config = DefaultConfig.Instance.AddColumn(TargetColumns.All);
+if (!args.Any(a => a is "--job" or "-j" || a.StartsWith("--job=", StringComparison.Ordinal))) config = config.AddJob(Job.ShortRun);
 BenchmarkSwitcher.FromAssembly(typeof(CoreBenchmarks).Assembly).Run(args, config);
 return 0;

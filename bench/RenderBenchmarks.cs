@@ -12,7 +12,8 @@ namespace RemoteDrop.Bench;
 /// <summary>Drawing the real game: our renderer against bare raylib drawing the same meshes, and whole frames with drawing.</summary>
 /// <remarks>
 /// Needs a display (Program starts itself under xvfb-run when there is none). In process, because the window and its GL
-/// context live in this process. The room is the calm room of 8 enemies, entered and standing in play.
+/// context live in this process, so the allocation targets are checked on the bytes the drawing thread allocated (see
+/// <see cref="ThreadAllocations"/>). The room is the calm room of 8 enemies, entered and standing in play.
 /// </remarks>
 [Config(typeof(RenderConfig))]
 [MemoryDiagnoser]
@@ -51,9 +52,11 @@ public class RenderBenchmarks
         // Past the first frames, which fill the renderers' caches.
         for (int i = 0; i < 30; i++)
         {
-            OurRenderer();
-            Frame_with_drawing();
+            DrawWithOurRenderer();
+            FrameAndDraw();
         }
+        ThreadAllocations.Prepare(nameof(OurRenderer));
+        ThreadAllocations.Prepare(nameof(Frame_with_drawing));
     }
 
     /// <summary>The meshes the renderer draws, placed as it places them, for raylib's stock shader and DrawMesh.</summary>
@@ -141,6 +144,13 @@ public class RenderBenchmarks
     [Target(MaxRatio = 1.25, MaxBytes = 0)]
     public void OurRenderer()
     {
+        long since = ThreadAllocations.Now;
+        DrawWithOurRenderer();
+        ThreadAllocations.Count(nameof(OurRenderer), since);
+    }
+
+    internal void DrawWithOurRenderer()
+    {
         Raylib.BeginDrawing();
         _renderer.Draw(World, CameraSource.Get(World), Width, Height);
         Raylib.EndDrawing();
@@ -151,6 +161,13 @@ public class RenderBenchmarks
     [BenchmarkCategory("Frame")]
     [Target(MaxBytes = 0)]
     public void Frame_with_drawing()
+    {
+        long since = ThreadAllocations.Now;
+        FrameAndDraw();
+        ThreadAllocations.Count(nameof(Frame_with_drawing), since);
+    }
+
+    internal void FrameAndDraw()
     {
         World.Frame(1f / 60f);
         _frontEnd.AfterFrame();
@@ -172,6 +189,6 @@ public class RenderBenchmarks
 
     private sealed class RenderConfig : ManualConfig
     {
-        public RenderConfig() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
+        public RenderConfig() => BenchConfig.Alone(this, Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
     }
 }

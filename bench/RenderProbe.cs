@@ -13,7 +13,8 @@ internal static class RenderProbe
         {
             ("bare raylib", b.BareRaylib),
             ("bare raylib, lit shader", b.BareRaylibLit),
-            ("our renderer", b.OurRenderer),
+            ("our renderer", b.DrawWithOurRenderer),
+            ("frame with drawing", b.FrameAndDraw),
         };
         var total = new double[kinds.Length];
         int rounds = 0;
@@ -27,6 +28,13 @@ internal static class RenderProbe
                 if (rounds >= 10) total[k] += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
             rounds++;
+        }
+        foreach (var (name, draw) in kinds)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long all = GC.GetTotalAllocatedBytes(precise: true);
+            for (int i = 0; i < 100; i++) draw();
+            output.WriteLine($"{name,-28} {(GC.GetAllocatedBytesForCurrentThread() - before) / 100.0,8:0.#} B/frame on this thread, {(GC.GetTotalAllocatedBytes(precise: true) - all) / 100.0,8:0.#} B/frame in all");
         }
         for (int k = 0; k < kinds.Length; k++)
             output.WriteLine($"{kinds[k].Name,-28} {total[k] / (rounds - 10),8:0.000} ms/frame  rate {total[0] / total[k],5:0.00} of bare");

@@ -112,7 +112,7 @@ public class StartBenchmarks
 
     private sealed class StartConfig : ManualConfig
     {
-        public StartConfig() => AddJob(Job.Dry
+        public StartConfig() => BenchConfig.Alone(this, Job.Dry
             .WithToolchain(InProcessEmitToolchain.Instance)
             .WithStrategy(RunStrategy.Monitoring)
             .WithLaunchCount(1)

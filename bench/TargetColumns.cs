@@ -9,7 +9,7 @@ namespace RemoteDrop.Bench;
 /// <summary>The columns that print each benchmark's target and whether its result meets it.</summary>
 public static class TargetColumns
 {
-    public static IColumn[] All => [new TargetColumn(), new VerdictColumn(), new PerThousandEnemiesColumn(), new PeakMemoryColumn()];
+    public static IColumn[] All => [new TargetColumn(), new VerdictColumn(), new PerThousandEnemiesColumn(), new PeakMemoryColumn(), new ThreadBytesColumn()];
 
     internal static TargetAttribute? TargetOf(BenchmarkCase benchmark) =>
         benchmark.Descriptor.WorkloadMethod.GetCustomAttribute<TargetAttribute>();
@@ -122,7 +122,10 @@ internal sealed class VerdictColumn : IColumn
         if (target is null || report?.ResultStatistics is null) return "-";
         double ms = report.ResultStatistics.Mean / 1e6;
         bool timed = !double.IsNaN(target.MaxMilliseconds) && TargetColumns.TimeTargetApplies(target, benchmarkCase);
-        if (!timed && target.MaxBytes < 0 && double.IsNaN(target.MaxRatio)) return "-";
+        if (!timed && target.MaxBytes < 0 && double.IsNaN(target.MaxRatio) && double.IsNaN(target.MaxPeakMegabytes))
+        {
+            return TargetColumns.Growth(summary, benchmarkCase) ?? "-";
+        }
         var missed = new List<string>();
         if (timed && ms > target.MaxMilliseconds)
         {
@@ -130,8 +133,10 @@ internal sealed class VerdictColumn : IColumn
         }
         if (target.MaxBytes >= 0)
         {
-            long bytes = report.GcStats.GetBytesAllocatedPerOperation(benchmarkCase) ?? 0;
-            if (bytes > target.MaxBytes) missed.Add($"{bytes} B");
+            // In process, the diagnoser also counts the other threads: the measuring thread's own count wins when there is one.
+            double bytes = ThreadAllocations.PerOperation(benchmarkCase.Descriptor.WorkloadMethod.Name)
+                ?? report.GcStats.GetBytesAllocatedPerOperation(benchmarkCase) ?? 0;
+            if (bytes > target.MaxBytes) missed.Add($"{bytes:0.#} B");
         }
         if (!double.IsNaN(target.MaxRatio))
         {
@@ -205,4 +210,24 @@ internal sealed class PeakMemoryColumn : IColumn
         var (own, resident) = TargetColumns.PeakMegabytes(benchmarkCase);
         return double.IsNaN(own) ? "-" : $"{own:0} MB own, {resident:0} MB resident";
     }
+}
+
+/// <summary>Bytes per operation allocated by the measuring thread itself, for the benchmarks that count them.</summary>
+internal sealed class ThreadBytesColumn : IColumn
+{
+    public string Id => nameof(ThreadBytesColumn);
+    public string ColumnName => "Allocated (own thread)";
+    public bool AlwaysShow => false;
+    public ColumnCategory Category => ColumnCategory.Custom;
+    public int PriorityInCategory => 4;
+    public bool IsNumeric => true;
+    public UnitType UnitType => UnitType.Dimensionless;
+    public string Legend => "Bytes per operation allocated by the thread that ran it (in process the Allocated column counts every thread)";
+
+    public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+    public bool IsAvailable(Summary summary) => summary.BenchmarksCases.Any(b => ThreadAllocations.PerOperation(b.Descriptor.WorkloadMethod.Name) is not null);
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
+
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase) =>
+        ThreadAllocations.PerOperation(benchmarkCase.Descriptor.WorkloadMethod.Name) is { } bytes ? $"{bytes:0.#} B" : "-";
 }

@@ -1,3 +1,6 @@
+// The game's single instances are class-wide, and several collections here build the game scene: one test at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
 namespace RemoteDrop.Desktop.Tests;
 
 /// <summary>Tests that run the game scene: its single instances are class-wide, so no two such worlds may run at once.</summary>

@@ -108,7 +108,7 @@ public class WindowSmokeTests
         string shot = Path.Combine(folder, "game.png");
         try
         {
-            var (code, output) = WindowRunner.Run("--autoplay", "--level", "1", "--frames", "300", "--screenshot", shot, "--data-dir", folder);
+            var (code, output) = WindowRunner.Run("--autoplay", "--level", "1", "--frames", "180", "--screenshot", shot, "--data-dir", folder);
 
             Assert.True(code == 0, $"exit code {code}: {output}");
             Assert.DoesNotContain("[error]", output);

@@ -19,6 +19,8 @@ public static class CamerasBuilder
         main.FieldOfView = PlayerBuilder.CameraFieldOfView;
         main.NearClip = 0.05f;
         main.FarClip = 200f;
+        // Phone screens keep the full view, wide windows a narrower one.
+        eye.AddComponent<FieldOfViewFitter>().MaxVertical = PlayerBuilder.CameraFieldOfView;
         world.Cameras.Main = main;
         // A short blend when the live view changes; the first live camera takes over at once.
         world.Cameras.DefaultBlend = 0.8f;

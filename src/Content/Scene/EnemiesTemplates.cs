@@ -25,10 +25,10 @@ public static class EnemiesTemplates
     private static readonly Material Tooth = ScenePalette.EnemyTooth;
     private static readonly Material Angry = ScenePalette.EnemyAngry;
     private static readonly Material Splat = ScenePalette.EnemySplat;
+    private static readonly Material StarGlow = ScenePalette.EnemyStar;
 
     // Paths of the animated parts below the enemy's root.
     private const string BODY = "Skin/Body";
-    private const string BROWS = "Skin/Body/Brows";
     private const string ARM_L = "Skin/Body/ArmL";
     private const string ARM_R = "Skin/Body/ArmR";
     private const string FOOT_L = "Skin/FootL";
@@ -78,6 +78,18 @@ public static class EnemiesTemplates
         Part(world, "CheekL", brows.Transform, MeshShape.Sphere, new Vector3(0.1f, 0.06f, 0.04f), Angry, new Vector3(-0.27f, 0.14f, 0.33f));
         Part(world, "CheekR", brows.Transform, MeshShape.Sphere, new Vector3(0.1f, 0.06f, 0.04f), Angry, new Vector3(0.27f, 0.14f, 0.33f));
         brows.SetActive(false);
+        var stars = world.CreateObject("Stars", b);
+        stars.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * MathF.Tau / 3f;
+            var star = world.CreateObject("Star", stars.Transform).Transform;
+            star.LocalPosition = new Vector3(MathF.Cos(a) * 0.45f, 0f, MathF.Sin(a) * 0.45f);
+            star.LocalEulerAngles = new Vector3(0f, -a * WorldMath.Rad2Deg + 90f, 0f);
+            Part(world, "PointsA", star, MeshShape.Box, new Vector3(0.2f, 0.2f, 0.07f), StarGlow);
+            Part(world, "PointsB", star, MeshShape.Box, new Vector3(0.2f, 0.2f, 0.07f), StarGlow, localEuler: new Vector3(0f, 0f, 45f));
+        }
+        stars.SetActive(false);
         Part(world, "FootL", skin.Transform, MeshShape.Sphere, new Vector3(0.28f, 0.14f, 0.38f), Feet, FootLRest);
         Part(world, "FootR", skin.Transform, MeshShape.Sphere, new Vector3(0.28f, 0.14f, 0.38f), Feet, FootRRest);
 
@@ -122,12 +134,16 @@ public static class EnemiesTemplates
         enemy._skin = skin;
         enemy._flatened = flatened;
         enemy._skinAnimator = animator;
+        var looks = root.AddComponent<EnemyLooks>();
+        looks.Enemy = enemy;
+        looks.Stars = stars.Transform;
+        looks.Brows = brows;
         enemy._explodeSmokeParticles = Effect(world, "Smoke", t, new Vector3(0f, 0.8f, 0f), e =>
         {
             e.Burst = 24; e.Lifetime = 0.7f; e.Speed = 2.5f; e.Spread = 180f; e.StartSize = 0.45f; e.EndSize = 0.1f;
             e.StartColor = Color.FromHex("#EDE6F7"); e.EndColor = Color.FromHex("#A99BC0").WithAlpha(0f);
         });
-        enemy._stunParticles = Effect(world, "Stun", t, new Vector3(0f, 1.9f, 0f), e =>
+        enemy._stunParticles = looks.Stun = Effect(world, "Stun", t, new Vector3(0f, 1.9f, 0f), e =>
         {
             // Dizzy sparks over the head.
             e.Burst = 0; e.Rate = 12f; e.Loop = true; e.Lifetime = 0.7f; e.Speed = 0.7f; e.Spread = 80f; e.StartSize = 0.16f; e.EndSize = 0.05f;
@@ -142,13 +158,13 @@ public static class EnemiesTemplates
         return root;
     }
 
-    // "Move" walks, "Provoked" runs with angry brows; "Slip" and "Hurricane" are played by name and fall back to idle or walk.
-    // Every clip keys the skin's, body's and brows' poses, so a state cut short leaves nothing tilted or shown behind.
+    // "Move" walks, "Provoked" runs leaning forward; "Slip" and "Hurricane" are played by name and fall back to idle or walk.
+    // Every clip keys the skin's and body's poses, so a state cut short leaves nothing tilted behind.
     private static AnimatorController Controller()
     {
         var c = new AnimatorController("Enemy");
         c.AddBool("Move").AddBool("Provoked");
-        c.AddState("Idle", 1.2f, loop: true, Upright(new AnimationClip("Idle", 1.2f), 1.2f, angry: false)
+        c.AddState("Idle", 1.2f, loop: true, Upright(new AnimationClip("Idle", 1.2f), 1.2f)
             .KeyPosition(BODY, 0f, BodyRest)
             .KeyPosition(BODY, 0.6f, BodyRest + new Vector3(0f, 0.04f, 0f))
             .KeyPosition(BODY, 1.2f, BodyRest)
@@ -161,8 +177,8 @@ public static class EnemiesTemplates
             .KeyRotation(ARM_R, 1.2f, new Vector3(0f, 0f, -32f))
             .KeyPosition(FOOT_L, 0f, FootLRest)
             .KeyPosition(FOOT_R, 0f, FootRRest));
-        c.AddState("Walk", 0.5f, loop: true, WalkClip("Walk", 0.5f, 0.1f, 0f, 6f, angry: false));
-        c.AddState("Run", 0.35f, loop: true, WalkClip("Run", 0.35f, 0.14f, 14f, 9f, angry: true));
+        c.AddState("Walk", 0.5f, loop: true, WalkClip("Walk", 0.5f, 0.1f, 0f, 6f));
+        c.AddState("Run", 0.35f, loop: true, WalkClip("Run", 0.35f, 0.14f, 14f, 9f));
         // Slips on its back, legs in the air, and gets up again.
         c.AddState("Slip", 1f, loop: false, new AnimationClip("Slip", 1f)
             .KeyRotation("Skin", 0f, Vector3.Zero)
@@ -180,8 +196,7 @@ public static class EnemiesTemplates
             .KeyRotation(ARM_R, 0.3f, new Vector3(0f, 0f, -110f))
             .KeyRotation(ARM_R, 1f, new Vector3(0f, 0f, -32f))
             .KeyPosition(FOOT_L, 0f, FootLRest)
-            .KeyPosition(FOOT_R, 0f, FootRRest)
-            .KeyActive(BROWS, 0f, false));
+            .KeyPosition(FOOT_R, 0f, FootRRest));
         // Spun round and round, arms flung out, while the hurricane carries it.
         c.AddState("Hurricane", 0.6f, loop: true, new AnimationClip("Hurricane", 0.6f)
             .KeyRotation("Skin", 0f, Vector3.Zero)
@@ -191,8 +206,7 @@ public static class EnemiesTemplates
             .KeyPosition(BODY, 0f, BodyRest)
             .KeyRotation(BODY, 0f, Vector3.Zero)
             .KeyRotation(ARM_L, 0f, new Vector3(0f, 0f, 100f))
-            .KeyRotation(ARM_R, 0f, new Vector3(0f, 0f, -100f))
-            .KeyActive(BROWS, 0f, false));
+            .KeyRotation(ARM_R, 0f, new Vector3(0f, 0f, -100f)));
         c.DefaultState = "Idle";
         c.AddTransition("Idle", "Walk").When("Move").WithDuration(0.1f);
         c.AddTransition("Walk", "Run").When("Provoked").WithDuration(0.1f);
@@ -203,17 +217,16 @@ public static class EnemiesTemplates
         return c;
     }
 
-    // The skin stands straight; the brows show or not.
-    private static AnimationClip Upright(AnimationClip clip, float length, bool angry) => clip
+    // The skin stands straight.
+    private static AnimationClip Upright(AnimationClip clip, float length) => clip
         .KeyRotation("Skin", 0f, Vector3.Zero)
-        .KeyRotation("Skin", length, Vector3.Zero)
-        .KeyActive(BROWS, 0f, angry);
+        .KeyRotation("Skin", length, Vector3.Zero);
 
     // A waddle: the body bobs and rocks, the feet step in turn and the arms swing; a run also leans forward.
-    private static AnimationClip WalkClip(string name, float length, float bob, float lean, float rock, bool angry)
+    private static AnimationClip WalkClip(string name, float length, float bob, float lean, float rock)
     {
         float h = length * 0.5f;
-        return Upright(new AnimationClip(name, length), length, angry)
+        return Upright(new AnimationClip(name, length), length)
             .KeyPosition(BODY, 0f, BodyRest)
             .KeyPosition(BODY, h * 0.5f, BodyRest + new Vector3(0f, bob, 0f))
             .KeyPosition(BODY, h, BodyRest)

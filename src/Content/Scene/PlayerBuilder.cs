@@ -164,8 +164,8 @@ public static class PlayerBuilder
         beam.Marker = marker;
         // A quarter turn back about x points each cone's tip (its +y) at the nose.
         var turn = new Vector3(-90f, 0f, 0f);
-        beam.Strands.Add(Part(world, "Glow", o.Transform, MeshShape.Cone, new Vector3(0.07f, 1f, 0.07f), ScenePalette.Beam, localEuler: turn).GetComponent<MeshRenderer>()!);
-        beam.Strands.Add(Part(world, "Core", o.Transform, MeshShape.Cone, new Vector3(0.025f, 1f, 0.025f), ScenePalette.BeamCore, localEuler: turn).GetComponent<MeshRenderer>()!);
+        beam.Strands.Add(Part(world, "Glow", o.Transform, MeshShape.Cone, new Vector3(0.13f, 1f, 0.13f), ScenePalette.Beam, localEuler: turn).GetComponent<MeshRenderer>()!);
+        beam.Strands.Add(Part(world, "Core", o.Transform, MeshShape.Cone, new Vector3(0.045f, 1f, 0.045f), ScenePalette.BeamCore, localEuler: turn).GetComponent<MeshRenderer>()!);
     }
 
     // The reload ring: a faint ring around the marker on screen, filled clockwise by the lock timer.

@@ -27,6 +27,7 @@ public static class RoomBuilder
 
     private const float TILE = 2f;
     private const float TILE_LIFT = 0.004f;
+    private const float MAX_SLABS = 400f;
 
     /// <param name="next">The room after this one, whose way in sets where the far hedge opens; null for the last room.</param>
     public static Room Build(World world, Transform level, RoomData data, int index, RoomData? next = null)
@@ -82,8 +83,10 @@ public static class RoomBuilder
 
         // Every other paving slab a shade darker: the checks show how far away a spot on the floor is.
         var tiles = world.CreateObject("Tiles", room).Transform;
-        int columns = Math.Max(1, (int)MathF.Round(size.X / TILE));
-        int rows = Math.Max(1, (int)MathF.Round(size.Y / TILE));
+        // A huge floor gets larger slabs rather than thousands of them.
+        float tile = MathF.Max(TILE, MathF.Sqrt(size.X * size.Y / MAX_SLABS));
+        int columns = Math.Max(1, (int)MathF.Round(size.X / tile));
+        int rows = Math.Max(1, (int)MathF.Round(size.Y / tile));
         float w = size.X / columns;
         float d = size.Y / rows;
         for (int r = 0; r < rows; r++)

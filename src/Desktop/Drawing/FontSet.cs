@@ -21,7 +21,7 @@ internal sealed class FontSet : IDisposable
             var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                font.Texture = WithMipmaps(font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 Font = font;
                 _owned = true;
@@ -35,6 +35,19 @@ internal sealed class FontSet : IDisposable
     public Font Font { get; }
 
     public bool IsTrueType => _owned;
+
+    // The atlas again with mipmaps made on the CPU: the GL's own way costs a shader build on first use (about 0.1 s at
+    // start-up on a software GL), the copy back and forth a few milliseconds.
+    private static Texture2D WithMipmaps(Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        Raylib.ImageMipmaps(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (texture.Id == 0) return atlas;
+        Raylib.UnloadTexture(atlas);
+        return texture;
+    }
 
     /// <summary>Printable ASCII, Latin-1 and a few symbols the screens may use.</summary>
     private static int[] Codepoints()

@@ -36,9 +36,11 @@ internal sealed class TextureLibrary : IDisposable
 
     private void Add(string name, Image image)
     {
+        // Mipmaps made on the CPU: for these small images that is instant, where the GL's own way costs a shader
+        // build on first use (nearly 0.1 s at start-up on a software GL).
+        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         _textures[name] = texture;

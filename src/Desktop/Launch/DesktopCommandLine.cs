@@ -24,6 +24,8 @@ internal static class DesktopCommandLine
         AllowMultipleArgumentsPerToken = true,
     };
     private static readonly Option<string?> WindowOption = new("--window") { Description = "Window size in pixels, WIDTHxHEIGHT (default 432x960, the 9:20 portrait).", HelpName = "WxH" };
+    private static readonly Option<string?> RecordOption = new("--record") { Description = "Write every frame's input to a recording file, for --replay.", HelpName = "PATH" };
+    private static readonly Option<string?> ReplayOption = new("--replay") { Description = "Play a recording headless and check it goes as recorded (exit 0) or say where it departs (exit 1).", HelpName = "PATH" };
     private static readonly Option<bool> TestSceneOption = new("--test-scene") { Description = "Draw the built-in test scene instead of the game." };
 
     /// <summary>Null options mean: exit now with the returned code (help shown, or an error reported).</summary>
@@ -41,7 +43,13 @@ internal static class DesktopCommandLine
         }
         string? dataDir = result.GetValue(DataDirOption);
         string? shot = result.GetValue(ScreenshotOption);
-        if (dataDir is { Length: 0 } || shot is { Length: 0 }) return Fail(root, error, "a path option was given an empty path.");
+        string? record = result.GetValue(RecordOption);
+        string? replay = result.GetValue(ReplayOption);
+        if (dataDir is { Length: 0 } || shot is { Length: 0 } || record is { Length: 0 } || replay is { Length: 0 })
+        {
+            return Fail(root, error, "a path option was given an empty path.");
+        }
+        if (record is not null && replay is not null) return Fail(root, error, "--record and --replay cannot be used together.");
         if (shot is not null && result.GetValue(HeadlessOption))
         {
             return Fail(root, error, "--screenshot needs the window; it cannot be used with --headless.");
@@ -68,6 +76,8 @@ internal static class DesktopCommandLine
             ScreenshotPath = shot,
             CheckLevels = result.GetResult(CheckLevelsOption) is null ? null : result.GetValue(CheckLevelsOption) ?? [],
             TestScene = testScene,
+            RecordPath = record,
+            ReplayPath = replay,
             WindowWidth = window.Item1,
             WindowHeight = window.Item2,
         };
@@ -79,7 +89,7 @@ internal static class DesktopCommandLine
         var root = new RootCommand("Remote Drop: aim the remote, drop weapons from the sky on the enemies.")
         {
             HeadlessOption, FramesOption, AutoplayOption, LevelOption, DataDirOption, ClearSaveOption, SeedOption,
-            ScreenshotOption, CheckLevelsOption, WindowOption, TestSceneOption,
+            ScreenshotOption, CheckLevelsOption, WindowOption, RecordOption, ReplayOption, TestSceneOption,
         };
         return root;
     }

@@ -23,6 +23,12 @@ internal sealed record DesktopOptions
     /// <summary>Files and folders to check (empty: the shipped levels); null when no check was asked for.</summary>
     public IReadOnlyList<string>? CheckLevels { get; init; }
 
+    /// <summary>A file to write the run's input to, frame by frame.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording to play headless and check (the other options are not used).</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>The window's size when it opens, in pixels.</summary>
     public int WindowWidth { get; init; } = DesktopWindow.DefaultWidth;
 

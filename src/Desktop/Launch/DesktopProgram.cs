@@ -18,6 +18,7 @@ internal static class DesktopProgram
         if (options is null) return code;
         if (options.CheckLevels is { } paths) return LevelChecker.Run(paths, output);
         var log = Log.Console();
+        if (options.ReplayPath is { } replay) return InputReplay.Run(replay, output, error, log);
         string? folder = DataFolder(options);
         using var store = folder is null ? KeyValueStore.InMemory(log) : KeyValueStore.Open(folder, log);
         var settings = DesktopSettings.Load(store);
@@ -39,10 +40,18 @@ internal static class DesktopProgram
             // The level start and end events go beside the save; a run without a save folder keeps them in memory.
             AnalyticsSink = folder is null ? null : new JsonLinesAnalyticsSink(folder, log),
         });
+        // The recording's header holds the save as the scene is about to read it.
+        string? problem = null;
+        using var recorder = options.RecordPath is { } path ? InputRecorder.Create(path, RecordingHeader.Capture(world, options.Seed, options), out problem) : null;
+        if (problem is not null)
+        {
+            error.WriteLine($"error: {problem}");
+            return 1;
+        }
         SceneChoice.Load(world, options);
         var autoplayer = options.Autoplay ? new Autoplayer(world, options.Seed) : null;
         if (autoplayer is not null) autoplayer.AttemptEnded += summary => output.WriteLine(summary.ToString());
-        return options.Headless ? RunHeadless(world, options, autoplayer) : DesktopWindow.Run(world, options, settings, autoplayer);
+        return options.Headless ? RunHeadless(world, options, autoplayer, recorder) : DesktopWindow.Run(world, options, settings, autoplayer, recorder);
     }
 
     /// <summary>Where the save lives: the data folder when given; else the player's own, except headless runs, which keep theirs in memory (null).</summary>
@@ -52,13 +61,17 @@ internal static class DesktopProgram
         return options.Headless ? null : KeyValueStore.DefaultFolder(ApplicationName);
     }
 
-    private static int RunHeadless(World world, DesktopOptions options, Autoplayer? autoplayer)
+    private static int RunHeadless(World world, DesktopOptions options, Autoplayer? autoplayer, InputRecorder? recorder)
     {
+        const float delta = 1f / 60f;
         int frames = options.Frames ?? DefaultHeadlessFrames;
         for (int i = 0; i < frames; i++)
         {
-            if (autoplayer is not null) world.Input.Feed(autoplayer.NextInput());
-            world.Frame(1f / 60f);
+            var input = autoplayer?.NextInput() ?? default;
+            recorder?.BeforeFrame(world, input, delta);
+            world.Input.Feed(input);
+            world.Frame(delta);
+            recorder?.AfterFrame(world);
         }
         world.Log.Info($"Ran {frames} frames headless.");
         return 0;

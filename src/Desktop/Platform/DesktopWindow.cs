@@ -17,7 +17,8 @@ internal static class DesktopWindow
     public const int AllocationWarmupFrames = 30;
 
     /// <param name="autoplayer">Plays instead of the mouse when given; the keys still work.</param>
-    public static int Run(World world, DesktopOptions options, DesktopSettings settings, Autoplayer? autoplayer = null)
+    /// <param name="recorder">Writes every frame's input when given.</param>
+    public static int Run(World world, DesktopOptions options, DesktopSettings settings, Autoplayer? autoplayer = null, InputRecorder? recorder = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -34,7 +35,7 @@ internal static class DesktopWindow
         int result;
         using (var frontEnd = new FrontEnd(world, settings))
         {
-            result = Loop(world, frontEnd, options, autoplayer);
+            result = Loop(world, frontEnd, options, autoplayer, recorder);
         }
         Raylib.CloseWindow();
         return result;
@@ -47,7 +48,7 @@ internal static class DesktopWindow
         return (Math.Max(width, least), height);
     }
 
-    private static int Loop(World world, FrontEnd frontEnd, DesktopOptions options, Autoplayer? autoplayer)
+    private static int Loop(World world, FrontEnd frontEnd, DesktopOptions options, Autoplayer? autoplayer, InputRecorder? recorder)
     {
         var keys = new RemoteKeys();
         var pause = frontEnd.Pause;
@@ -67,6 +68,8 @@ internal static class DesktopWindow
             }
             bool minimised = Raylib.IsWindowMinimized() || width <= 0 || height <= 0;
             world.Screen.Resize(minimised ? 0 : width, minimised ? 0 : height);
+            // Without the focus a held button is never seen released; the world treats the pointer as lifted meanwhile.
+            world.SetFocus(autoplayer is not null || Raylib.IsWindowFocused());
             if (Raylib.IsKeyPressed(KeyboardKey.Escape))
             {
                 pause.Escape();
@@ -92,8 +95,12 @@ internal static class DesktopWindow
                     bot.KeysDown |= input.KeysDown;
                     input = bot;
                 }
-                world.Input.Feed(keys.Apply(world, input));
-                world.Frame(Raylib.GetFrameTime());
+                input = keys.Apply(world, input);
+                float delta = Raylib.GetFrameTime();
+                recorder?.BeforeFrame(world, input, delta);
+                world.Input.Feed(input);
+                world.Frame(delta);
+                recorder?.AfterFrame(world);
             }
             frontEnd.AfterFrame();
             frame++;

@@ -17,6 +17,7 @@ internal static class FrameDigest
         h = Mix(h, (ulong)time.FrameCount);
         h = Mix(h, (ulong)time.FixedStepCount);
         h = Mix(h, (ulong)BitConverter.DoubleToInt64Bits(time.Time));
+        h = Mix(h, (ulong)BitConverter.DoubleToInt64Bits(time.RealTime));
         h = Mix(h, BitConverter.SingleToUInt32Bits(time.TimeScale));
         h = Mix(h, (ulong)world.SceneLoadCount);
         h = Mix(h, (ulong)world.Tweens.LiveCount);

@@ -4,7 +4,9 @@ namespace RemoteDrop.Desktop;
 
 /// <summary>Writes a run to a recording file as it is played: call <see cref="BeforeFrame"/> with the input just before each
 /// <c>world.Frame</c> and <see cref="AfterFrame"/> right after it.</summary>
-/// <remarks>Lines go out as they come (flushed every second of play), so a run that crashes leaves its frames up to the crash.</remarks>
+/// <remarks>Lines go out as they come (flushed every second of play), so a run that crashes leaves its frames up to the crash;
+/// a frame begun but never finished (an exception out of <c>world.Frame</c>) is written without a digest when the recorder is
+/// disposed, so that the replay runs into the same crash.</remarks>
 internal sealed class InputRecorder : IDisposable
 {
     private const int FlushEvery = 60;
@@ -60,9 +62,16 @@ internal sealed class InputRecorder : IDisposable
         if (FrameCount % FlushEvery == 0) _writer.Flush();
     }
 
-    /// <summary>Writes the end line and closes the file.</summary>
+    /// <summary>Writes the frame left unfinished, if any, then the end line, and closes the file.</summary>
     public void Dispose()
     {
+        if (_hasPending)
+        {
+            _hasPending = false;
+            var crashed = _pending with { Completed = false };
+            InputRecording.WriteFrame(_writer, crashed, _previous);
+            FrameCount++;
+        }
         InputRecording.WriteEnd(_writer, FrameCount);
         _writer.Dispose();
     }

@@ -18,7 +18,8 @@ namespace RemoteDrop.Desktop;
 /// int LevelNum 3
 /// float SkinProgress 0.25
 /// frames
-/// 0.016666668 216 595.2 hd 0 9f3a...   (delta, pointer x y, flags h held d down u up or -, keys in hex, digest in hex)
+/// 0.016666668 216 595.2 hd 0 9f3a...   (delta, pointer x y, flags h held d down u up or -, keys in hex, digest in hex,
+///                                       or - for the frame a run crashed in)
 /// screen 0 0                           (the window's size from the next frame on, when it changed)
 /// focus 0                              (the focus from the next frame on, when it changed)
 /// end 1234
@@ -66,7 +67,7 @@ internal sealed class InputRecording
         if (input.PointerWentDown) flags[n++] = 'd';
         if (input.PointerWentUp) flags[n++] = 'u';
         string flagText = n == 0 ? "-" : new string(flags[..n]);
-        writer.WriteLine($"{Float(frame.Delta)} {Float(input.PointerPosition.X)} {Float(input.PointerPosition.Y)} {flagText} {input.KeysDown.ToString("x", CultureInfo.InvariantCulture)} {frame.Digest.ToString("x16", CultureInfo.InvariantCulture)}");
+        writer.WriteLine($"{Float(frame.Delta)} {Float(input.PointerPosition.X)} {Float(input.PointerPosition.Y)} {flagText} {input.KeysDown.ToString("x", CultureInfo.InvariantCulture)} {(frame.Completed ? frame.Digest.ToString("x16", CultureInfo.InvariantCulture) : "-")}");
     }
 
     public static void WriteEnd(TextWriter writer, int frames) => writer.WriteLine($"end {Int(frames)}");
@@ -193,10 +194,10 @@ internal sealed class InputRecording
             if (p.Length == 6 && TryFloat(p[0], out float delta) && TryFloat(p[1], out float x) && TryFloat(p[2], out float y)
                 && TryFlags(p[3], out bool held, out bool down, out bool up)
                 && ulong.TryParse(p[4], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong keys)
-                && ulong.TryParse(p[5], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong digest))
+                && TryDigest(p[5], out ulong digest, out bool completed))
             {
                 var input = new InputSample { PointerPosition = new Vector2(x, y), PointerHeld = held, PointerWentDown = down, PointerWentUp = up, KeysDown = keys };
-                state = state with { Delta = delta, Input = input, Digest = digest };
+                state = state with { Delta = delta, Input = input, Digest = digest, Completed = completed };
                 frames.Add(state);
                 continue;
             }
@@ -211,6 +212,13 @@ internal sealed class InputRecording
     {
         list.Add(item);
         return true;
+    }
+
+    private static bool TryDigest(string text, out ulong digest, out bool completed)
+    {
+        completed = text != "-";
+        digest = 0;
+        return !completed || ulong.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out digest);
     }
 
     private static bool TryLevel(string text, out int? level)

@@ -40,23 +40,36 @@ internal sealed class InputReplay(InputRecording recording)
     public bool AfterFrame(World world)
     {
         var frame = Recording.Frames[_next++];
-        if (DivergedAt is null && FrameDigest.Of(world) != frame.Digest) DivergedAt = _next;
+        // The frame a recorded run crashed in has nothing to compare: had it crashed here too, this would not be reached.
+        if (DivergedAt is null && (!frame.Completed || FrameDigest.Of(world) != frame.Digest)) DivergedAt = _next;
         return DivergedAt is null;
     }
 
     /// <summary>Makes the recorded world, loads its scene and plays every frame (or up to the first divergence when asked to stop there).</summary>
+    /// <remarks>An exception out of a frame ends the replay; it is given in the outcome, as the crash the recorded run had or not.</remarks>
     public static ReplayOutcome Play(InputRecording recording, Log log, bool stopAtDivergence = true)
     {
         var world = recording.Header.CreateWorld(log);
         recording.Header.LoadScene(world);
         var replay = new InputReplay(recording);
+        Exception? crash = null;
         while (replay.TryNext(world, out var input, out float delta))
         {
             world.Input.Feed(input);
-            world.Frame(delta);
+            try
+            {
+                world.Frame(delta);
+            }
+            catch (Exception e)
+            {
+                crash = e;
+                replay._next++;
+                break;
+            }
             if (!replay.AfterFrame(world) && stopAtDivergence) break;
         }
-        return new ReplayOutcome(world, replay.FramesPlayed, recording.Frames.Count, replay.DivergedAt);
+        return new ReplayOutcome(world, replay.FramesPlayed, recording.Frames.Count, replay.DivergedAt, crash,
+            recording.Frames.Count > 0 && !recording.Frames[^1].Completed);
     }
 
     /// <summary>The <c>--replay PATH</c> run: plays the file headless and says whether it went as recorded (exit 0) or not (exit 1).</summary>

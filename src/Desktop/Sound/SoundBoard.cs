@@ -8,7 +8,10 @@ internal sealed unsafe class SoundBoard : IDisposable
 {
     private readonly World _world;
     private readonly DesktopSettings _settings;
-    private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
+    // Cues asked for in quick succession (four coins landing) overlap instead of cutting each other off.
+    private const int VoicesPerCue = 4;
+
+    private readonly Dictionary<string, Voices> _sounds = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private readonly Action<SoundPlay> _onPlayed;
     private readonly bool _ready;
@@ -32,7 +35,7 @@ internal sealed unsafe class SoundBoard : IDisposable
             world.Log.Warning("No audio device could be opened; the game runs silent.");
             return;
         }
-        foreach (var name in SoundSynth.CueNames) _sounds[name] = Load(SoundSynth.Render(name)!);
+        foreach (var name in SoundSynth.CueNames) _sounds[name] = new Voices(Load(SoundSynth.Render(name)!));
         world.Audio.Played.AddListener(_onPlayed);
     }
 
@@ -50,11 +53,12 @@ internal sealed unsafe class SoundBoard : IDisposable
 
     private void OnPlayed(SoundPlay play)
     {
-        if (!_sounds.TryGetValue(play.Cue, out var sound))
+        if (!_sounds.TryGetValue(play.Cue, out var voices))
         {
             if (_unknown.Add(play.Cue)) _world.Log.Warning($"Sound cue '{play.Cue}' has no sound; it is skipped.");
             return;
         }
+        var sound = voices.Next();
         Raylib.SetSoundVolume(sound, play.Volume);
         Raylib.PlaySound(sound);
     }
@@ -75,7 +79,33 @@ internal sealed unsafe class SoundBoard : IDisposable
     {
         if (!_ready) return;
         _world.Audio.Played.RemoveListener(_onPlayed);
-        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
+        foreach (var v in _sounds.Values) v.Unload();
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>One cue's sound and its aliases, which share the samples and play side by side, used in turn.</summary>
+    private sealed class Voices
+    {
+        private readonly Sound[] _voices = new Sound[VoicesPerCue];
+        private int _next;
+
+        public Voices(Sound sound)
+        {
+            _voices[0] = sound;
+            for (int i = 1; i < _voices.Length; i++) _voices[i] = Raylib.LoadSoundAlias(sound);
+        }
+
+        public Sound Next()
+        {
+            var sound = _voices[_next];
+            _next = (_next + 1) % _voices.Length;
+            return sound;
+        }
+
+        public void Unload()
+        {
+            for (int i = 1; i < _voices.Length; i++) Raylib.UnloadSoundAlias(_voices[i]);
+            Raylib.UnloadSound(_voices[0]);
+        }
     }
 }

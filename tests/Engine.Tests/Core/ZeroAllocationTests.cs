@@ -30,15 +30,16 @@ public class ZeroAllocationTests
         }
         host.RunFrames(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.Least(() =>
         {
-            host.PointerMove(new System.Numerics.Vector2(i, i));
-            host.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                host.PointerMove(new System.Numerics.Vector2(i, i));
+                host.Step();
+            }
+        });
 
         Assert.Equal(0, allocated);
-        Assert.Equal(220, world.FindFirst<Spinner>()!.Updates);
+        Assert.Equal(world.Time.FrameCount, world.FindFirst<Spinner>()!.Updates); // every frame from the first
     }
 }

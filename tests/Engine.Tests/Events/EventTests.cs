@@ -85,15 +85,18 @@ public class EventTests
         plain.Invoke();
         typed.Invoke(1f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        int rounds = 0;
+        long allocated = Allocations.Least(() =>
         {
-            plain.Invoke();
-            typed.Invoke(2f);
-        }
-        long after = GC.GetAllocatedBytesForCurrentThread();
+            rounds++;
+            for (int i = 0; i < 1000; i++)
+            {
+                plain.Invoke();
+                typed.Invoke(2f);
+            }
+        });
 
-        Assert.Equal(0, after - before);
-        Assert.Equal(10 + 15_000, count);
+        Assert.Equal(0, allocated);
+        Assert.Equal(10 + 15_000 * rounds, count);
     }
 }

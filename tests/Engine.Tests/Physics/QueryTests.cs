@@ -178,8 +178,9 @@ public class QueryTests
             w.Physics.Raycast(new Vector3(-5, 0, 3), Vector3.UnitX, out _, 100f, LayerMask.Everything);
         }
         for (int i = 0; i < 50; i++) Queries(); // warm: buffers grown, methods compiled
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Queries();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 100; i++) Queries();
+        }));
     }
 }

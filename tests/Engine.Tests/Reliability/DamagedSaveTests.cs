@@ -65,6 +65,22 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Equal(2, reopened.GetInt("LevelNum", 1));
     }
 
+    [Fact]
+    public void A_journal_of_garbage_beside_a_sound_save_is_ignored_and_the_values_stay()
+    {
+        WriteFullSave();
+        var garbage = new byte[64 * 1024];
+        new Random(11).NextBytes(garbage);
+        File.WriteAllBytes(SavePath + "-wal", garbage);
+
+        var sink = new MemoryLogSink();
+        using var store = KeyValueStore.Open(_folder, new Log(sink));
+        Assert.Empty(sink.Entries);
+        Assert.Empty(Directory.GetFiles(_folder, "save.db.corrupt-*"));
+        Assert.Equal(9, store.GetInt("LevelNum", 1));
+        Assert.Equal(1234, store.GetInt("Money"));
+    }
+
     /// <summary>A save of many keys, so the file spans many pages, closed cleanly (no journal left beside it).</summary>
     private void WriteFullSave()
     {

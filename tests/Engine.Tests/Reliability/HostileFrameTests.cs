@@ -54,6 +54,8 @@ public class HostileFrameTests
         var element = world.CreateObject("element", canvas.Transform).AddComponent<UiRect>();
         element.SetAnchor(new Vector2(1f, 0f));
         element.SizeDelta = new Vector2(200f, 100f);
+        var waiter = world.CreateObject("waiter").AddComponent<Waiter>();
+        waiter.StartRoutine(waiter.WaitOneSecondEach());
         world.Frame(0f);
 
         foreach (var (delta, scale, (width, height)) in frames)
@@ -69,6 +71,9 @@ public class HostileFrameTests
             Assert.Equal(10f * (float)Math.Min(world.Time.Time / 2.0, 1.0), scaled.Position.X, 3);
             Assert.Equal(10f * (float)Math.Min(world.Time.RealTime / 2.0, 1.0), real.Position.Y, 3);
             Assert.Equal(10f * 0.02f * world.Time.FixedStepCount, body.Transform.Position.X, 2);
+            // A wait never ends early, and ends at most one (clamped) frame after its time.
+            Assert.InRange(waiter.ScaledResumes, Math.Floor(world.Time.Time / (1.0 + FrameTime.DefaultMaximumDelta)), Math.Floor(world.Time.Time + 1e-6));
+            Assert.InRange(waiter.RealResumes, Math.Floor(world.Time.RealTime / (1.0 + FrameTime.DefaultMaximumDelta)), Math.Floor(world.Time.RealTime + 1e-6));
 
             var onScreen = camera.WorldToScreenPoint(new Vector3(1, 0, 5));
             Assert.True(float.IsFinite(onScreen.X) && float.IsFinite(onScreen.Y) && float.IsFinite(onScreen.Z));
@@ -120,6 +125,33 @@ public class HostileFrameTests
         host.Step();
         Assert.True(input.PointerWentDown && input.PointerHeld && input.KeyWentDown(Key.Escape));
         Assert.Equal([false, true], changes);
+    }
+
+    /// <summary>Counts the ends of back-to-back one-second waits on each clock.</summary>
+    private sealed class Waiter : Component
+    {
+        public int ScaledResumes;
+        public int RealResumes;
+
+        protected internal override void Awake() => StartRoutine(RealSeconds());
+
+        public IEnumerator<Wait> WaitOneSecondEach()
+        {
+            while (true)
+            {
+                yield return Wait.ForSeconds(1f);
+                ScaledResumes++;
+            }
+        }
+
+        private IEnumerator<Wait> RealSeconds()
+        {
+            while (true)
+            {
+                yield return Wait.ForRealSeconds(1f);
+                RealResumes++;
+            }
+        }
     }
 
     /// <summary>A thin trigger wall at x = 3 and a small kinematic body walking at it along +x from the origin.</summary>

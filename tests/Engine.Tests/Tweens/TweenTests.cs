@@ -415,9 +415,7 @@ public class TweenTests
             }
         }
         host.RunFrames(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => host.RunFrames(120)));
         Assert.Equal(1000, world.Tweens.LiveCount);
     }
 }

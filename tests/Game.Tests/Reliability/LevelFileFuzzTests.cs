@@ -24,6 +24,73 @@ public sealed class LevelFileFuzzTests
     }
 
     [Fact]
+    public void Mutated_level_files_that_are_read_as_sound_load_and_play()
+    {
+        // Only changes that keep a file readable, so that most of them give a level; the ones that do are played.
+        var kinds = Gen.Frequency((6, Gen.Const(Kind.EdgeNumber)), (2, Gen.Const(Kind.Duplicate)), (1, Gen.Const(Kind.Remove)));
+        var change = Gen.Select(kinds, Gen.Int[0, 10_000], Gen.Int[0, 1_000], (k, w, v) => new LevelFileMutation(k, w, v));
+        int played = 0;
+        Gen.Select(Gen.Int[0, Originals.Length - 1], change.Array[1, 4]).Sample(c =>
+        {
+            var result = CheckRead(LevelFileMutation.Apply(Originals[c.Item1], c.Item2));
+            if (!result.IsValid) return;
+            played++;
+            Play(result.Level!);
+        }, iter: 100, threads: 1);
+        Assert.True(played > 10, $"only {played} mutated files were sound");
+    }
+
+    // Levels at the edges of the rules, found sound by the reader: each must load, and play to its end or for a while.
+    public static TheoryData<string, string, string> EdgeLevels => new()
+    {
+        { "a tiny speed", "\"speed\": 1.0 }", "\"speed\": 1e-30 }" },
+        { "the top speed", "\"speed\": 1.0 }", "\"speed\": 100 }" },
+        { "a move of a split second", "\"duration\": 1.5", "\"duration\": 1e-30" },
+        { "a wide room far away", "\"size\": [10, 18]", "\"size\": [1000, 1000]" },
+        { "the start far behind", "\"start\": [0, 0, -6]", "\"start\": [-10000, 10000, -10000]" },
+        { "no lethal shots", "\"lethalShots\": 3", "\"lethalShots\": 0" },
+        { "many lethal shots", "\"lethalShots\": 3", "\"lethalShots\": 99" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeLevels))]
+    public void Levels_at_the_edges_of_the_rules_load_and_play(string what, string find, string replace)
+    {
+        string text = Originals[0].Replace(find, replace, StringComparison.Ordinal);
+        Assert.NotEqual(Originals[0], text);
+        var result = CheckRead(text);
+        Assert.True(result.IsValid, what + ": " + string.Join("; ", result.Problems));
+        Play(result.Level!);
+    }
+
+    /// <summary>Plays a level in the real scene: start tapped, the aim swept to and fro, until the attempt ends or 40 s passed;
+    /// nothing may throw and nothing but the game's own messages may be logged as errors.</summary>
+    private static void Play(LevelData level)
+    {
+        using var game = new GameFixture(seed: 3, options: new GameSceneOptions { Levels = LevelLibrary.Of(level) });
+        game.TapStart();
+        var screen = new Vector2(game.World.Screen.Width, game.World.Screen.Height);
+        for (int frame = 0; frame < 60 * 40 && GameProgress.State is not (GameProgress.AttemptState.Won or GameProgress.AttemptState.Lost); frame++)
+        {
+            float sweep = MathF.Sin(frame * 0.02f);
+            var finger = InputSample.Pointer(new Vector2(screen.X * (0.5f + 0.3f * sweep), screen.Y * 0.6f), held: frame % 240 < 200);
+            game.Host.RunFrames(1, _ => finger);
+        }
+        Assert.Equal(0, game.Log.Count(LogLevel.Error) - AllowedErrors(game.Log));
+    }
+
+    // The game's own error about a weapon drawn outside its range is a designed message, not a fault of the level.
+    private static int AllowedErrors(MemoryLogSink log)
+    {
+        int n = 0;
+        foreach (var (level, message) in log.Entries)
+        {
+            if (level == LogLevel.Error && message.Contains("weapon out of range", StringComparison.Ordinal)) n++;
+        }
+        return n;
+    }
+
+    [Fact]
     public void A_library_of_mutated_files_reports_its_problems_and_keeps_the_sound_ones()
     {
         var names = Gen.OneOf(Gen.Const("Level1.json"), Gen.Const("Level2.json"), Gen.Const("Level12.json"), Gen.Const("Level0.json"),

@@ -20,6 +20,7 @@ public readonly record struct LevelFileMutation(LevelFileMutation.Kind What, int
         NumberText,
         Truncate,
         ByteChange,
+        EdgeNumber,
     }
 
     // Numbers that sit at the edges of what the reader may see: past a float, past an int, tiny, negative, fractional.
@@ -28,6 +29,9 @@ public readonly record struct LevelFileMutation(LevelFileMutation.Kind What, int
         "1e39", "-1e39", "1e308", "-1e308", "3.5e38", "1e-50", "-0.0", "0", "-1", "0.5", "4.5", "2147483648", "-2147483649",
         "1e10", "9223372036854775808", "1e-45", "100000000", "3.0",
     ];
+
+    // Numbers at the edges of what a level file may hold: they are read as sound levels, which must then play.
+    public static readonly string[] EdgeNumbers = ["1e-30", "1e-6", "0", "99", "100", "600", "1000", "10000", "-10000", "360", "-360", "0.001", "2.0001"];
 
     // Number spellings that are not JSON at all, and some that are but read oddly.
     public static readonly string[] NumberTexts = ["NaN", "Infinity", "-Infinity", "1e400", "-1e400", "01", ".5", "1.", "0x10", "+1", "1e", "--1", "1E+2"];
@@ -68,6 +72,7 @@ public readonly record struct LevelFileMutation(LevelFileMutation.Kind What, int
         {
             case Kind.WrongType: Replace(root, node, WrongType(With)); break;
             case Kind.OddNumber: Replace(root, node, JsonNode.Parse(OddNumbers[With % OddNumbers.Length])); break;
+            case Kind.EdgeNumber: if (node is JsonValue) Replace(root, node, JsonNode.Parse(EdgeNumbers[With % EdgeNumbers.Length])); break;
             case Kind.Remove: Remove(node); break;
             case Kind.AddUnknown: AddUnknown(node); break;
             case Kind.Duplicate: Duplicate(node); break;
