@@ -33,7 +33,7 @@ public static class LevelBuilder
         for (int i = 0; i < data.Rooms.Count; i++)
         {
             var room = data.Rooms[i];
-            level._rooms.Add(RoomBuilder.Build(world, root.Transform, room, i, i + 1 < data.Rooms.Count ? data.Rooms[i + 1] : null));
+            level._rooms.Add(RoomBuilder.Build(world, root.Transform, room, i, from, i + 1 < data.Rooms.Count ? data.Rooms[i + 1] : null));
             LevelScenery.PathBetween(world, root.Transform, from, room.Arrive.Via, room.Position);
             from = room.Position;
         }

@@ -12,6 +12,9 @@ public static class LevelScenery
     private const float TREE_SPACING = 4.5f;
     private const float TREE_MARGIN = 2.6f;
     private const float PILLAR_SIZE = 0.5f;
+    // How far props and trees keep from the character's way: a tree's crown is wide, and the eyes pass close by.
+    private const float TREE_CLEARANCE = 3f;
+    private const float PROP_CLEARANCE = 1.8f;
     private const float PILLAR_HEIGHT = 1.2f;
 
     /// <summary>Sun, sky and fog of the game, and a wide meadow below the rooms so that the floors never hang in the sky.</summary>
@@ -37,7 +40,8 @@ public static class LevelScenery
     }
 
     /// <summary>Rows of trees beyond the side hedges of a room, flower pots at the corners and lamps on the gate pillars.</summary>
-    public static void DecorateRoom(World world, Transform room, Vector2 size, int index, float? gate)
+    /// <param name="way">The character's way through the room (room-local points): no prop stands near it, nor blocks the view along it.</param>
+    public static void DecorateRoom(World world, Transform room, Vector2 size, int index, float? gate, IReadOnlyList<Vector3> way)
     {
         var scenery = world.CreateObject("Scenery", room).Transform;
         float end = RoomBuilder.FloorEnd(size);
@@ -51,13 +55,18 @@ public static class LevelScenery
                 float jitter = Hash(index, side, i);
                 float z = -RoomLayout.BEHIND_PLAYER + (i + 0.5f) * size.Y / trees + (jitter - 0.5f) * 1.5f;
                 float tx = side * (outside + TREE_MARGIN + jitter * 2.5f);
-                Tree(world, scenery, new Vector3(tx, 0f, z), 0.85f + jitter * 0.6f, ScenePalette.Crowns[(index + i + (side > 0 ? 1 : 0)) % ScenePalette.Crowns.Length]);
+                var spot = new Vector3(tx, 0f, z);
+                if (IsClear(way, spot, TREE_CLEARANCE))
+                    Tree(world, scenery, spot, 0.85f + jitter * 0.6f, ScenePalette.Crowns[(index + i + (side > 0 ? 1 : 0)) % ScenePalette.Crowns.Length]);
             }
             // Flower pots just outside the hedge corners, where the room begins and ends.
-            FlowerPot(world, scenery, new Vector3(side * (outside + 0.6f), 0f, end - 0.2f), ScenePalette.Flowers[(index + (side > 0 ? 1 : 0)) % ScenePalette.Flowers.Length]);
-            FlowerPot(world, scenery, new Vector3(side * (outside + 0.6f), 0f, -RoomLayout.BEHIND_PLAYER + 1f), ScenePalette.Flowers[(index + 2) % ScenePalette.Flowers.Length]);
+            var front = new Vector3(side * (outside + 0.6f), 0f, end - 0.2f);
+            if (IsClear(way, front, PROP_CLEARANCE)) FlowerPot(world, scenery, front, ScenePalette.Flowers[(index + (side > 0 ? 1 : 0)) % ScenePalette.Flowers.Length]);
+            var back = new Vector3(side * (outside + 0.6f), 0f, -RoomLayout.BEHIND_PLAYER + 1f);
+            if (IsClear(way, back, PROP_CLEARANCE)) FlowerPot(world, scenery, back, ScenePalette.Flowers[(index + 2) % ScenePalette.Flowers.Length]);
             // A stack of crates beyond one side, alternating from room to room.
-            if ((index & 1) == (side > 0 ? 1 : 0)) Crates(world, scenery, new Vector3(side * (outside + 1.2f), 0f, end * 0.45f), side * 12f);
+            var crates = new Vector3(side * (outside + 1.2f), 0f, end * 0.45f);
+            if ((index & 1) == (side > 0 ? 1 : 0) && IsClear(way, crates, PROP_CLEARANCE)) Crates(world, scenery, crates, side * 12f);
         }
         // Trees beyond the far hedge, leaving the gate's view open.
         float g = gate ?? 100f;
@@ -66,9 +75,24 @@ public static class LevelScenery
             float x = (i - 1.5f) * size.X / 3.2f;
             if (MathF.Abs(x - g) < 2.5f) continue;
             float jitter = Hash(index, 7, i);
-            Tree(world, scenery, new Vector3(x + (jitter - 0.5f) * 1.2f, 0f, end + 2.8f + jitter * 1.5f), 0.9f + jitter * 0.5f,
-                ScenePalette.Crowns[(index + i) % ScenePalette.Crowns.Length]);
+            var spot = new Vector3(x + (jitter - 0.5f) * 1.2f, 0f, end + 2.8f + jitter * 1.5f);
+            if (IsClear(way, spot, TREE_CLEARANCE))
+                Tree(world, scenery, spot, 0.9f + jitter * 0.5f, ScenePalette.Crowns[(index + i) % ScenePalette.Crowns.Length]);
         }
+    }
+
+    // Whether a spot on the ground lies at least a distance from every leg of the way.
+    private static bool IsClear(IReadOnlyList<Vector3> way, Vector3 spot, float clearance)
+    {
+        var p = new Vector2(spot.X, spot.Z);
+        for (int i = 0; i + 1 < way.Count; i++)
+        {
+            var a = new Vector2(way[i].X, way[i].Z);
+            var ab = new Vector2(way[i + 1].X, way[i + 1].Z) - a;
+            float t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            if (Vector2.Distance(p, a + ab * t) < clearance) return false;
+        }
+        return true;
     }
 
     /// <summary>A stone pillar with a lamp on top, standing at one side of a gate in a hedge.</summary>

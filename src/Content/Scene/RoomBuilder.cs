@@ -29,8 +29,9 @@ public static class RoomBuilder
     private const float TILE_LIFT = 0.004f;
     private const float MAX_SLABS = 400f;
 
+    /// <param name="from">Where the character comes from into this room (level space): the level's start or the room before.</param>
     /// <param name="next">The room after this one, whose way in sets where the far hedge opens; null for the last room.</param>
-    public static Room Build(World world, Transform level, RoomData data, int index, RoomData? next = null)
+    public static Room Build(World world, Transform level, RoomData data, int index, Vector3 from, RoomData? next = null)
     {
         var roomObject = world.CreateObject(data.Name, level);
         roomObject.Transform.LocalPosition = data.Position;
@@ -39,9 +40,21 @@ public static class RoomBuilder
         BuildFloor(world, roomObject.Transform, data.Size, look);
         float? gate = next is null ? null : ExitGate(data, next);
         BuildWalls(world, roomObject.Transform, data.Size, gate);
-        LevelScenery.DecorateRoom(world, roomObject.Transform, data.Size, index, gate);
+        LevelScenery.DecorateRoom(world, roomObject.Transform, data.Size, index, gate, Way(data, from, next));
         for (int i = 0; i < data.Enemies.Count; i++) PlaceEnemy(world, roomObject.Transform, data.Enemies[i]);
         return room;
+    }
+
+    /// <summary>The character's way into this room and on to the next one, as points in room space.</summary>
+    public static List<Vector3> Way(RoomData room, Vector3 from, RoomData? next)
+    {
+        var way = new List<Vector3> { from - room.Position };
+        for (int i = 0; i < room.Arrive.Via.Count; i++) way.Add(room.Arrive.Via[i] - room.Position);
+        way.Add(Vector3.Zero);
+        if (next is null) return way;
+        for (int i = 0; i < next.Arrive.Via.Count; i++) way.Add(next.Arrive.Via[i] - room.Position);
+        way.Add(next.Position - room.Position);
+        return way;
     }
 
     /// <summary>The far end of a floor, room-local z.</summary>

@@ -28,8 +28,8 @@ internal static class ScenePalette
         new("FloorSageAlt", Color.FromHex("#768D6B")),
     ];
     public static readonly Material Kerb = new("Kerb", Color.FromHex("#8C8478"));
-    public static readonly Material Hedge = new("Hedge", Color.FromHex("#3D8A3A"));
-    public static readonly Material HedgeTop = new("HedgeTop", Color.FromHex("#4E9E45"));
+    public static readonly Material Hedge = new("Hedge", Color.FromHex("#4C9A45"));
+    public static readonly Material HedgeTop = new("HedgeTop", Color.FromHex("#5DAE4F"));
     public static readonly Material Stone = new("Stone", Color.FromHex("#C9C2B4"));
     public static readonly Material StoneDark = new("StoneDark", Color.FromHex("#9B9385"));
     public static readonly Material Path = new("Path", Color.FromHex("#B89A66"));

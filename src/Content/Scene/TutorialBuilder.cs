@@ -95,7 +95,12 @@ public static class TutorialBuilder
     {
         var (screen, rect) = Overlay(world, "Wait2", parent, touch: false);
         var t = rect.Transform;
-        Caption(world, t, "AIM AT AN ENEMY", "Put one inside the red circle");
+        // The red circle this lesson points at rests where a caption across the screen would stand, so the card
+        // stands low and left of the remote, above the sliding hand.
+        var card = Rect(world, "Caption", t, Bottom, new Vector2(-210f, 740f), new Vector2(600f, 240f));
+        Paint(card, UiPalette.DeepShade, 50f);
+        Text(world, "Title", card.Transform, Top, new Vector2(0f, -20f), new Vector2(580f, 80f), "AIM AT AN ENEMY", 60f, UiPalette.White);
+        Text(world, "Line", card.Transform, Bottom, new Vector2(0f, 18f), new Vector2(580f, 110f), "Put one inside\nthe red circle", 44f, UiPalette.Gold);
         Hand(world, t, new Vector2(-330f, 470f), new Vector2(-30f, 620f), 1.8f);
         return screen;
     }

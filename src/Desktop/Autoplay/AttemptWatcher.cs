@@ -37,8 +37,11 @@ internal sealed class AttemptWatcher(World world)
         // Weapons stay in the scene until it reloads, so the ones there are the shots of this attempt.
         _weapons.Clear();
         world.FindAll(_weapons, includeInactive: true);
+        int shots = _weapons.Count;
+        // Holding the weapons past the reload would keep the whole scene alive.
+        _weapons.Clear();
         var money = Money.Instance;
         int coins = SceneInstance.IsLive(money, world) ? money.MoneyOnLevel : 0;
-        return new AttemptSummary(_level, state == GameProgress.AttemptState.Won, (float)(world.Time.Time - _startTime), _weapons.Count, coins);
+        return new AttemptSummary(_level, state == GameProgress.AttemptState.Won, (float)(world.Time.Time - _startTime), shots, coins);
     }
 }

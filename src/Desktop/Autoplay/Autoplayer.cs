@@ -61,7 +61,16 @@ internal sealed class Autoplayer
             _attempts.Add(ended);
             AttemptEnded?.Invoke(ended);
         }
+        if (_world.SceneLoadCount != _sceneLoad)
+        {
+            // Nothing of the last scene is kept: over a long run it would keep that whole scene alive.
+            _sceneLoad = _world.SceneLoadCount;
+            _lastPositions.Clear();
+            _pendingButton = null;
+        }
         Decide();
+        _buttons.Clear();
+        _touchAreas.Clear();
         return _finger.Take();
     }
 

@@ -47,10 +47,12 @@ internal sealed class InputReplay(InputRecording recording)
 
     /// <summary>Makes the recorded world, loads its scene and plays every frame (or up to the first divergence when asked to stop there).</summary>
     /// <remarks>An exception out of a frame ends the replay; it is given in the outcome, as the crash the recorded run had or not.</remarks>
-    public static ReplayOutcome Play(InputRecording recording, Log log, bool stopAtDivergence = true)
+    /// <param name="afterLoad">Adds to the world what the recorded run had beside its scene (tests).</param>
+    public static ReplayOutcome Play(InputRecording recording, Log log, bool stopAtDivergence = true, Action<World>? afterLoad = null)
     {
         var world = recording.Header.CreateWorld(log);
         recording.Header.LoadScene(world);
+        afterLoad?.Invoke(world);
         var replay = new InputReplay(recording);
         Exception? crash = null;
         while (replay.TryNext(world, out var input, out float delta))

@@ -269,7 +269,9 @@ public sealed class TweenScheduler(World world) : WorldSystem(world)
         for (int read = 0; read < _running.Count; read++)
         {
             var c = _running[read];
-            if (c.Parent is not null) continue;
+            // Children leave with their sequence; a child listed after its sequence was already
+            // released (and reset) by it in this pass, so it must not be kept as running.
+            if (c.Parent is not null || !c.InUse) continue;
             if (c.Killed)
             {
                 Release(c);

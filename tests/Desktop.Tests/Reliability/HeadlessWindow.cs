@@ -17,6 +17,7 @@ internal sealed class HeadlessWindow : IDisposable
     private int _width;
     private int _height;
     private bool _mouseHeld;
+    private bool _recordingEnded;
 
     public HeadlessWindow(int seed, int level, bool tutorial)
     {
@@ -118,11 +119,16 @@ internal sealed class HeadlessWindow : IDisposable
         return new Vector2(r.X + r.Width / 2f, height - (r.Y + r.Height / 2f));
     }
 
-    /// <summary>The recording of the world frames so far, ended as a file would be.</summary>
+    /// <summary>The recording of the world frames so far, ended as a file would be (with the frame that threw, if one did);
+    /// no more frames are recorded after this.</summary>
     public string RecordingText()
     {
-        var copy = _recording.ToString();
-        return copy + $"end {_recorder.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n";
+        if (!_recordingEnded)
+        {
+            _recordingEnded = true;
+            _recorder.Dispose();
+        }
+        return _recording.ToString();
     }
 
     /// <summary>Writes the recording of this run to a file and gives its path, for a failing run to be replayed with <c>--replay</c>.</summary>

@@ -48,4 +48,26 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
         output.WriteLine($"{frames} frames of random input in {Runs} runs, {recovery} frames to come back; screens seen: {seen}; {clock.Elapsed}");
         Assert.Equal(ScreensSeen.All, seen);
     }
+
+    [Fact]
+    public void The_recording_of_a_fuzz_run_replays_it_frame_for_frame()
+    {
+        // Everything but the pause panel, whose reset the recording does not hold.
+        Gesture[] gestures =
+        [
+            new(Gesture.Kind.Autoplay, 0, 0, 0, 0, 120), new(Gesture.Kind.Noise, 10, 20, 30, 40, 90), new(Gesture.Kind.Drag, 100, 500, 900, 700, 60),
+            new(Gesture.Kind.Key, 1, 500, 500, 0, 10), new(Gesture.Kind.LoseFocus, 500, 500, 0, 0, 40), new(Gesture.Kind.Resize, 1, 400, 400, 0, 15),
+            new(Gesture.Kind.Resize, 2, 400, 400, 0, 15), new(Gesture.Kind.OddFrame, 1, 500, 500, 0, 1), new(Gesture.Kind.TapElement, 3, 0, 0, 0, 1),
+            new(Gesture.Kind.Autoplay, 0, 0, 0, 0, 150), new(Gesture.Kind.Hold, -50, 1050, 0, 0, 30),
+        ];
+        using var window = new HeadlessWindow(seed: 9, level: 3, tutorial: true);
+        foreach (var gesture in gestures) gesture.Play(window, () => { });
+        var recording = InputRecording.Read(new StringReader(window.RecordingText()), "fuzz.rec", out string? error);
+        Assert.Null(error);
+
+        var outcome = InputReplay.Play(recording!, new RemoteDrop.Engine.Log());
+
+        Assert.True(outcome.Matches, outcome.Describe("fuzz.rec"));
+        Assert.Equal(window.WorldFrames, outcome.FramesPlayed);
+    }
 }

@@ -79,8 +79,50 @@ public sealed class RecordReplayTests
         Assert.Equal(532, outcome.World.Screen.Width);
     }
 
+    [Fact]
+    public void The_frame_a_run_crashed_in_is_kept_and_its_replay_crashes_there_again()
+    {
+        var header = new RecordingHeader { Seed = 2, Level = 1, CatchExceptions = false, Ints = [(Tutorial.PREFS_TUTORIAL_INDEX, RecordedRun.TutorialDone)] };
+        var world = header.CreateWorld(new Log());
+        header.LoadScene(world);
+        world.CreateObject("Fault").AddComponent<ThrowsOnF12>();
+        var text = new StringWriter();
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            // As the program's "using" does when the exception leaves its frame loop.
+            using var recorder = new InputRecorder(text, header);
+            for (int i = 0; i < 100; i++)
+            {
+                var input = InputSample.Pointer(new System.Numerics.Vector2(200f, 500f), held: false);
+                if (i == 80) input.AddKey(Key.F12);
+                recorder.BeforeFrame(world, input, 1f / 60f);
+                world.Input.Feed(input);
+                world.Frame(1f / 60f);
+                recorder.AfterFrame(world);
+            }
+        });
+        var recording = RecordedRun.Read(text.ToString());
+        Assert.Equal(81, recording.Frames.Count);
+        Assert.False(recording.Frames[^1].Completed);
+
+        var outcome = InputReplay.Play(recording, new Log(), afterLoad: w => w.CreateObject("Fault").AddComponent<ThrowsOnF12>());
+
+        Assert.True(outcome.Matches, outcome.Describe("crash.rec"));
+        Assert.Contains("frame 81 crashed again: InvalidOperationException: F12 pressed", outcome.Describe("crash.rec"), StringComparison.Ordinal);
+        Assert.False(InputReplay.Play(recording, new Log()).Matches);
+    }
+
     // What a test compares at the end of a run: the saved progress and where the attempt stands.
     private static (int Level, int General, int Money, float Skin, GameProgress.AttemptState State, int Frame, ulong Digest) EndState(World world) => (
         world.Store.GetInt(GameProgress.PREFS_LEVEL_NUM), world.Store.GetInt(GameProgress.PREFS_GENERALLEVEL_NUM), world.Store.GetInt("Money"),
         world.Store.GetFloat(GameProgress.PREFS_SKIN_PROGRESS), GameProgress.State, world.Time.FrameCount, FrameDigest.Of(world));
+}
+
+/// <summary>Throws from its update when the key F12 went down: a fault that input brings out.</summary>
+internal sealed class ThrowsOnF12 : Component
+{
+    protected override void Update()
+    {
+        if (World.Input.KeyWentDown(Key.F12)) throw new InvalidOperationException("F12 pressed");
+    }
 }

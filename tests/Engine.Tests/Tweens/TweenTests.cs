@@ -235,6 +235,31 @@ public class TweenTests
     }
 
     [Fact]
+    public void Killing_a_sequence_whose_steps_were_made_after_it_leaves_no_step_running()
+    {
+        using var host = NewHost();
+        var world = host.World;
+        float a = 0f, b = 0f;
+        var sequence = world.Tweens.Sequence();
+        sequence.Append(world.Tweens.To(() => a, x => a = x, 1f, 1f))
+            .Append(world.Tweens.To(() => b, x => b = x, 1f, 1f))
+            .SetLoops(-1);
+
+        // Killed in the frame it was made, as a scene load does with the tweens its objects start.
+        Assert.Equal(1, world.Tweens.KillAll());
+        host.RunFrames(5);
+        float c = 0f;
+        world.Tweens.To(() => c, x => c = x, 1f, 1f).SetEase(Ease.Linear);
+        host.RunFrames(25);
+        // A pooled tween also left in the running list would be stepped twice a frame.
+        Assert.InRange(c, 0.4f, 0.6f);
+        host.RunFrames(40);
+
+        Assert.Equal(1f, c);
+        Assert.Equal(0, world.Tweens.LiveCount);
+    }
+
+    [Fact]
     public void Kill_with_completion_jumps_to_the_end_and_calls_back_once()
     {
         using var host = NewHost();

@@ -79,6 +79,8 @@ public sealed class StartupTests
         Assert.False(first.IsActive);
         Assert.False(second.IsActive);
         Assert.Equal(0f, value);
+        // The new scene's own tweens, killed in the frame they were made, leave the scheduler sound.
+        game.Step(30);
     }
 
     private static int KilledCount(MemoryLogSink log)
