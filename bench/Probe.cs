@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace RemoteDrop.Bench;
 
-/// <summary>A quick look without BenchmarkDotNet: mean milliseconds and bytes per frame of the game rooms, in a few seconds.</summary>
+/// <summary>A quick look without BenchmarkDotNet: milliseconds (the best round's mean) and bytes per frame of the game rooms, in a few seconds.</summary>
 /// <remarks>For work on a fix (`-- --probe`); the figures that count come from the benchmarks.</remarks>
 internal static class Probe
 {
@@ -25,6 +25,7 @@ internal static class Probe
         if (!name.Contains(filter, StringComparison.Ordinal)) return;
         double best = double.MaxValue;
         long bytes = 0;
+        int left = 0;
         for (int round = 0; round < Rounds; round++)
         {
             using var stage = new GameStage(level).Enter();
@@ -35,7 +36,8 @@ internal static class Probe
             watch.Stop();
             bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
             best = Math.Min(best, watch.Elapsed.TotalMilliseconds / frames);
+            left = stage.World.FindFirst<Game.Room>()?.EnemiesRemain ?? -1;
         }
-        output.WriteLine($"{name,-22} {best,8:0.000} ms/frame {bytes,6} B/frame");
+        output.WriteLine($"{name,-22} {best,8:0.000} ms/frame {bytes,6} B/frame, {left} enemies left after it");
     }
 }

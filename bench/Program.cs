@@ -6,7 +6,15 @@ using RemoteDrop.Bench;
 
 if (args.Length > 0 && args[0] == "--probe")
 {
-    if (args.Length > 2) Probe.Rounds = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+    if (args.Length > 2)
+    {
+        if (!int.TryParse(args[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int rounds) || rounds < 1)
+        {
+            Console.Error.WriteLine($"--probe: rounds must be a whole number of at least 1, not '{args[2]}'.");
+            return 2;
+        }
+        Probe.Rounds = rounds;
+    }
     Probe.Run(Console.Out, args.Length > 1 ? args[1] : "");
     return 0;
 }

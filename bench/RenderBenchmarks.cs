@@ -47,14 +47,14 @@ public class RenderBenchmarks
         _frontEnd = new FrontEnd(World, new DesktopSettings { SoundOn = false });
         _renderer = new SceneRenderer(World.Log);
         _camera = CameraSource.Get(World).ToRaylib();
-        CollectMeshes();
         _plain = Raylib.LoadMaterialDefault();
-        // Past the first frames, which fill the renderers' caches.
+        // Past the first frames, which fill the renderers' caches; then the meshes as they now stand.
         for (int i = 0; i < 30; i++)
         {
-            DrawWithOurRenderer();
             FrameAndDraw();
+            DrawWithOurRenderer();
         }
+        CollectMeshes();
         ThreadAllocations.Prepare(nameof(OurRenderer));
         ThreadAllocations.Prepare(nameof(Frame_with_drawing));
     }

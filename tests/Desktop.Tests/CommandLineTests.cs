@@ -13,6 +13,7 @@ public class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--frames")]
     [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--headless", "--screenshot")]
     [InlineData("--data-dir", "")]
     [InlineData("--window", "1280")]
     [InlineData("--window", "50x50")]
@@ -76,6 +77,18 @@ public class CommandLineTests
         Assert.Equal(Array.Empty<string>(), options.CheckLevels);
         Assert.Null(options.ScreenshotPath);
         Assert.Equal((1280, 720), (options.WindowWidth, options.WindowHeight));
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_path_asks_for_a_numbered_one()
+    {
+        DesktopCommandLine.Parse(["--screenshot", "--frames", "5"], TextWriter.Null, TextWriter.Null, out var numbered);
+        DesktopCommandLine.Parse(["--screenshot", "a.png"], TextWriter.Null, TextWriter.Null, out var named);
+        DesktopCommandLine.Parse([], TextWriter.Null, TextWriter.Null, out var none);
+
+        Assert.Equal((null, true, 5), (numbered!.ScreenshotPath, numbered.NumberedScreenshot, numbered.Frames));
+        Assert.Equal(("a.png", false), (named!.ScreenshotPath, named.NumberedScreenshot));
+        Assert.Equal((null, false), (none!.ScreenshotPath, none.NumberedScreenshot));
     }
 
     [Fact]

@@ -48,6 +48,52 @@ public class RemoteKeysInPlayTests
         Assert.Equal(weapons + 1, CountWeapons(world));
     }
 
+    [Fact]
+    public void Keys_on_the_start_and_lose_screens_press_nothing()
+    {
+        var world = new World(new WorldOptions { Log = new Log(), ScreenWidth = DesktopWindow.DefaultWidth, ScreenHeight = DesktopWindow.DefaultHeight });
+        world.Store.SetInt(Tutorial.PREFS_TUTORIAL_INDEX, 5);
+        SceneChoice.Load(world, new DesktopOptions { Level = 2 });
+        var keys = new RemoteKeys();
+        var idle = InputSample.Pointer(new System.Numerics.Vector2(5f, 5f), held: false);
+        void PressEveryKey()
+        {
+            foreach (var key in RemoteKeys.ButtonKeys)
+            {
+                var press = idle;
+                press.AddKey(key);
+                world.Input.Feed(keys.Apply(world, press));
+                world.Frame(1f / 60f);
+                for (int i = 0; i < 30; i++)
+                {
+                    world.Input.Feed(keys.Apply(world, idle));
+                    world.Frame(1f / 60f);
+                }
+            }
+        }
+
+        world.Frame(1f / 60f);
+        PressEveryKey();
+        Assert.Equal(GameProgress.AttemptState.Starting, GameProgress.State);
+
+        // Into play with a touch on the start screen, then the attempt is lost: its screen is up with TRY AGAIN over the remote.
+        var tap = InputSample.Pointer(new System.Numerics.Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f), held: true);
+        tap.PointerWentDown = true;
+        world.Input.Feed(tap);
+        world.Frame(1f / 60f);
+        world.Input.Feed(InputSample.Pointer(tap.PointerPosition, held: false) with { PointerWentUp = true });
+        world.Frame(1f / 60f);
+        Assert.Equal(GameProgress.AttemptState.Playing, GameProgress.State);
+        GameProgress.Lose();
+        for (int i = 0; i < 120; i++) world.Frame(1f / 60f);
+        int loads = world.SceneLoadCount;
+
+        PressEveryKey();
+
+        Assert.Equal(loads, world.SceneLoadCount);
+        Assert.Equal(GameProgress.AttemptState.Lost, GameProgress.State);
+    }
+
     private static int CountWeapons(World world)
     {
         var weapons = new List<Weapon>();

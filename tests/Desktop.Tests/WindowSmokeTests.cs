@@ -128,6 +128,27 @@ public class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void Screenshots_without_a_path_are_numbered_in_the_recorders_sub_folder_and_never_written_over()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "rd-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            for (int run = 0; run < 2; run++)
+            {
+                var (code, output) = WindowRunner.Run("--frames", "20", "--screenshot", "--data-dir", folder);
+                Assert.True(code == 0, $"exit code {code}: {output}");
+            }
+
+            string pictures = Path.Combine(folder, "android");
+            Assert.Equal(["screenshot_0001.png", "screenshot_0002.png"], Directory.GetFiles(pictures).Select(Path.GetFileName).Order());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static int DistinctColours(Image image)
     {
         var seen = new HashSet<int>();

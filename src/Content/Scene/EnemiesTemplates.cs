@@ -79,15 +79,16 @@ public static class EnemiesTemplates
         Part(world, "CheekR", brows.Transform, MeshShape.Sphere, new Vector3(0.1f, 0.06f, 0.04f), Angry, new Vector3(0.27f, 0.14f, 0.33f));
         brows.SetActive(false);
         var stars = world.CreateObject("Stars", b);
-        stars.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
+        stars.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         for (int i = 0; i < 3; i++)
         {
             float a = i * MathF.Tau / 3f;
             var star = world.CreateObject("Star", stars.Transform).Transform;
-            star.LocalPosition = new Vector3(MathF.Cos(a) * 0.45f, 0f, MathF.Sin(a) * 0.45f);
+            star.LocalPosition = new Vector3(MathF.Cos(a) * 0.5f, 0f, MathF.Sin(a) * 0.5f);
             star.LocalEulerAngles = new Vector3(0f, -a * WorldMath.Rad2Deg + 90f, 0f);
-            Part(world, "PointsA", star, MeshShape.Box, new Vector3(0.2f, 0.2f, 0.07f), StarGlow);
-            Part(world, "PointsB", star, MeshShape.Box, new Vector3(0.2f, 0.2f, 0.07f), StarGlow, localEuler: new Vector3(0f, 0f, 45f));
+            // Two cubes standing on their corners: a spiky star from whichever side it is seen.
+            Part(world, "PointsA", star, MeshShape.Box, new Vector3(0.17f), StarGlow, localEuler: new Vector3(45f, 0f, 45f));
+            Part(world, "PointsB", star, MeshShape.Box, new Vector3(0.17f), StarGlow, localEuler: new Vector3(0f, 45f, 45f));
         }
         stars.SetActive(false);
         Part(world, "FootL", skin.Transform, MeshShape.Sphere, new Vector3(0.28f, 0.14f, 0.38f), Feet, FootLRest);

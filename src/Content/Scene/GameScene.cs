@@ -1,4 +1,3 @@
-using System.Numerics;
 using RemoteDrop.Engine;
 using RemoteDrop.Game;
 

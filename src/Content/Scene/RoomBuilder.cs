@@ -23,7 +23,7 @@ public static class RoomBuilder
     private const float WALL_TRIGGER_HEIGHT = 4f;
 
     /// <summary>Width of the gap in the far hedge where the character's way leaves the room.</summary>
-    public const float GATE_WIDTH = 2.6f;
+    public const float GATE_WIDTH = 3.2f;
 
     private const float TILE = 2f;
     private const float TILE_LIFT = 0.004f;

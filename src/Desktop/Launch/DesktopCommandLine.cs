@@ -15,7 +15,12 @@ internal static class DesktopCommandLine
     private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Folder for the save, the settings and the analytics events.", HelpName = "PATH" };
     private static readonly Option<bool> ClearSaveOption = new("--clear-save") { Description = "Delete the saved progress (the settings stay) before starting." };
     private static readonly Option<int> SeedOption = new("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N", DefaultValueFactory = _ => 1 };
-    private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "After the last frame, write a PNG of the window.", HelpName = "PATH" };
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "After the last frame, write a PNG of the window (without a PATH: the next numbered picture in the data folder).",
+        HelpName = "PATH",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
     private static readonly Option<string[]> CheckLevelsOption = new("--check-levels")
     {
         Description = "Check the shipped level files (or the given files and folders), report every problem and exit: 0 when sound, 1 otherwise.",
@@ -50,7 +55,8 @@ internal static class DesktopCommandLine
             return Fail(root, error, "a path option was given an empty path.");
         }
         if (record is not null && replay is not null) return Fail(root, error, "--record and --replay cannot be used together.");
-        if (shot is not null && result.GetValue(HeadlessOption))
+        bool numberedShot = shot is null && result.GetResult(ScreenshotOption) is not null;
+        if ((shot is not null || numberedShot) && result.GetValue(HeadlessOption))
         {
             return Fail(root, error, "--screenshot needs the window; it cannot be used with --headless.");
         }
@@ -74,6 +80,7 @@ internal static class DesktopCommandLine
             ClearSave = result.GetValue(ClearSaveOption),
             Seed = result.GetValue(SeedOption),
             ScreenshotPath = shot,
+            NumberedScreenshot = numberedShot,
             CheckLevels = result.GetResult(CheckLevelsOption) is null ? null : result.GetValue(CheckLevelsOption) ?? [],
             TestScene = testScene,
             RecordPath = record,

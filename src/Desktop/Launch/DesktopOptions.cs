@@ -20,6 +20,9 @@ internal sealed record DesktopOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>--screenshot without a path: the picture gets the next free number in the screenshot recorder's sub folder of the data folder.</summary>
+    public bool NumberedScreenshot { get; init; }
+
     /// <summary>Files and folders to check (empty: the shipped levels); null when no check was asked for.</summary>
     public IReadOnlyList<string>? CheckLevels { get; init; }
 

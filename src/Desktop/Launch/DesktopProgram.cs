@@ -10,6 +10,8 @@ internal static class DesktopProgram
     /// <summary>Frames a headless run lasts when no count is given.</summary>
     public const int DefaultHeadlessFrames = 600;
 
+    private const int MaxNumberedScreenshots = 9999;
+
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -49,6 +51,7 @@ internal static class DesktopProgram
             return 1;
         }
         SceneChoice.Load(world, options);
+        if (options.NumberedScreenshot && folder is not null) options = options with { ScreenshotPath = NumberedScreenshotPath(world, folder) };
         var autoplayer = options.Autoplay ? new Autoplayer(world, options.Seed) : null;
         if (autoplayer is not null) autoplayer.AttemptEnded += summary => output.WriteLine(summary.ToString());
         return options.Headless ? RunHeadless(world, options, autoplayer, recorder) : DesktopWindow.Run(world, options, settings, autoplayer, recorder);
@@ -59,6 +62,17 @@ internal static class DesktopProgram
     {
         if (options.DataDir is { } folder) return folder;
         return options.Headless ? null : KeyValueStore.DefaultFolder(ApplicationName);
+    }
+
+    /// <summary>The scene's screenshot recorder's next picture path that names no file yet; "screenshot.png" in the folder without a recorder.</summary>
+    private static string NumberedScreenshotPath(World world, string folder)
+    {
+        var recorder = world.FindFirst<Game.ZendrelScreenshooter>();
+        if (recorder is null) return Path.Combine(folder, "screenshot.png");
+        string path = recorder.NextPicturePath(folder);
+        // The number starts again with every run: earlier pictures are stepped over, not written over.
+        for (int i = 0; i < MaxNumberedScreenshots && File.Exists(path); i++) path = recorder.NextPicturePath(folder);
+        return path;
     }
 
     private static int RunHeadless(World world, DesktopOptions options, Autoplayer? autoplayer, InputRecorder? recorder)

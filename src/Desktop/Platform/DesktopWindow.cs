@@ -51,6 +51,7 @@ internal static class DesktopWindow
     private static int Loop(World world, FrontEnd frontEnd, DesktopOptions options, Autoplayer? autoplayer, InputRecorder? recorder)
     {
         var keys = new RemoteKeys();
+        var presses = new KeyPresses();
         var pause = frontEnd.Pause;
         int frame = 0;
         bool shotTaken = false;
@@ -58,7 +59,8 @@ internal static class DesktopWindow
         int countedFrames = 0;
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            presses.Read();
+            if (presses.WentDown(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             int width = Raylib.GetScreenWidth();
             int height = Raylib.GetScreenHeight();
             if (Raylib.IsWindowResized() && !Raylib.IsWindowFullscreen() && KeepFramed(width, height) is var (w, h) && w != width)
@@ -70,7 +72,7 @@ internal static class DesktopWindow
             world.Screen.Resize(minimised ? 0 : width, minimised ? 0 : height);
             // Without the focus a held button is never seen released; the world treats the pointer as lifted meanwhile.
             world.SetFocus(autoplayer is not null || Raylib.IsWindowFocused());
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            if (presses.WentDown(KeyboardKey.Escape))
             {
                 pause.Escape();
                 frontEnd.PausePanel.Cancel();
@@ -88,7 +90,7 @@ internal static class DesktopWindow
             }
             else
             {
-                var input = InputMapper.Read(world.Screen.Height);
+                var input = InputMapper.Read(world.Screen.Height, presses);
                 if (autoplayer is not null)
                 {
                     var bot = autoplayer.NextInput();

@@ -19,8 +19,8 @@ internal static class InputMapper
         return KeyboardKey.Null;
     }
 
-    /// <summary>Reads this frame's mouse and keyboard.</summary>
-    public static InputSample Read(int windowHeight)
+    /// <summary>Reads this frame's mouse and keyboard; the keys from this frame's <paramref name="presses"/>.</summary>
+    public static InputSample Read(int windowHeight, KeyPresses presses)
     {
         var sample = new InputSample
         {
@@ -31,7 +31,7 @@ internal static class InputMapper
         };
         for (int i = 0; i < Keys.Length; i++)
         {
-            if (Raylib.IsKeyPressed(Keys[i].Raylib)) sample.AddKey(Keys[i].Key);
+            if (presses.WentDown(Keys[i].Raylib)) sample.AddKey(Keys[i].Key);
         }
         return sample;
     }

@@ -29,7 +29,7 @@ internal sealed class RemoteKeys
             _next = _queued = 0;
             for (int i = 0; i < ButtonKeys.Length; i++)
             {
-                if (real.HasKey(ButtonKeys[i]) && ButtonPoint(world, i) is { } point)
+                if (real.HasKey(ButtonKeys[i]) && TakesKeys(world) && ButtonPoint(world, i) is { } point)
                 {
                     Queue(point, real.PointerPosition);
                     break;
@@ -59,6 +59,11 @@ internal sealed class RemoteKeys
         _queued = 1;
         _queue[0] = new InputSample { PointerPosition = _fedPosition, PointerWentUp = true };
     }
+
+    /// <summary>Whether the keys push the remote's buttons now: only while an attempt is played (or in a world without the game).</summary>
+    /// <remarks>On the start and end screens the buttons' spot lies under a screen button (the lose screen's TRY AGAIN on
+    /// 9:20), so a key pressed as the attempt ends would restart the level before the player has read the screen.</remarks>
+    public static bool TakesKeys(World world) => !SceneInstance.IsLive(GameProgress.Instance, world) || GameProgress.IsPlaying;
 
     /// <summary>Whether a tap is being played.</summary>
     public bool IsTapping => _next < _queued;

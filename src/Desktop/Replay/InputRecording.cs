@@ -162,8 +162,15 @@ internal sealed class InputRecording
         }
         var header = new RecordingHeader
         {
-            Seed = seed, ScreenWidth = width, ScreenHeight = height, HapticsEnabled = haptics, CatchExceptions = catchExceptions,
-            Level = level, TestScene = testScene, Ints = ints, Floats = floats,
+            Seed = seed,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            HapticsEnabled = haptics,
+            CatchExceptions = catchExceptions,
+            Level = level,
+            TestScene = testScene,
+            Ints = ints,
+            Floats = floats,
         };
 
         var frames = new List<RecordedFrame>();

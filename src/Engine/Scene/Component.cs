@@ -12,7 +12,8 @@ namespace RemoteDrop.Engine;
 /// <item><see cref="Start"/> once, in the start phase of the first frame after the one it was created in, before its
 /// first <see cref="Update"/>.</item>
 /// <item>Per frame: <see cref="FixedUpdate"/> on each physics step, then <see cref="Update"/>, then
-/// <see cref="LateUpdate"/> (see <see cref="World.Frame"/> for the whole order).</item>
+/// <see cref="LateUpdate"/>, then <see cref="AfterCameras"/> once the main camera has its pose
+/// (see <see cref="World.Frame"/> for the whole order).</item>
 /// <item><see cref="OnDisable"/> when the object goes inactive, the component is disabled, or before destroy.</item>
 /// <item><see cref="OnDestroy"/> at the end of the frame in which the object was destroyed (only if it had awoken).</item>
 /// </list>
@@ -103,6 +104,9 @@ public abstract class Component
 
     /// <summary>Runs every frame after all updates, routines and tweens.</summary>
     protected internal virtual void LateUpdate() { }
+
+    /// <summary>Runs every frame after the camera rig has moved the main camera, for things placed by what it sees.</summary>
+    protected internal virtual void AfterCameras() { }
 
     /// <summary>Runs when the component stops being active and enabled.</summary>
     protected internal virtual void OnDisable() { }

@@ -10,6 +10,7 @@ internal enum ComponentHooks
     FixedUpdate = 1,
     Update = 2,
     LateUpdate = 4,
+    AfterCameras = 8,
 }
 
 /// <summary>Finds and caches the per-frame hooks of each component type.</summary>
@@ -27,6 +28,7 @@ internal static class ComponentHookCache
             if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= ComponentHooks.FixedUpdate;
             if (Overrides(type, nameof(Component.Update))) hooks |= ComponentHooks.Update;
             if (Overrides(type, nameof(Component.LateUpdate))) hooks |= ComponentHooks.LateUpdate;
+            if (Overrides(type, nameof(Component.AfterCameras))) hooks |= ComponentHooks.AfterCameras;
             Known[type] = hooks;
             return hooks;
         }

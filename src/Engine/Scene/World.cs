@@ -35,6 +35,7 @@ public sealed class World
     private readonly List<Component> _fixedUpdaters = [];
     private readonly List<Component> _updaters = [];
     private readonly List<Component> _lateUpdaters = [];
+    private readonly List<Component> _cameraFollowers = [];
     private readonly List<Component> _unstarted = [];
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly List<Component> _pendingAwake = [];
@@ -267,6 +268,7 @@ public sealed class World
         if ((hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdaters.Add(c);
         if ((hooks & ComponentHooks.Update) != 0) _updaters.Add(c);
         if ((hooks & ComponentHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
+        if ((hooks & ComponentHooks.AfterCameras) != 0) _cameraFollowers.Add(c);
         if (!c.SceneObject.ActiveInHierarchy) return;
         if (_batchDepth > 0) _pendingAwake.Add(c);
         else Wake(c);
@@ -366,6 +368,7 @@ public sealed class World
         _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
         _updaters.RemoveAll(static c => c.IsDestroyed);
         _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _cameraFollowers.RemoveAll(static c => c.IsDestroyed);
         _unstarted.RemoveAll(static c => c.IsDestroyed);
     }
 
@@ -426,8 +429,9 @@ public sealed class World
     /// 6. routine resumptions;
     /// 7. the systems' frame work (tweens);
     /// 8. late updates;
-    /// 9. the systems' late work (camera rig);
-    /// 10. end of frame: destroyed objects torn down, then a pending scene load or reload.
+    /// 9. the systems' late work (camera rig: the main camera takes its pose for the frame);
+    /// 10. components' after-camera work, placed by that pose (screen followers);
+    /// 11. end of frame: destroyed objects torn down, then a pending scene load or reload.
     /// </remarks>
     public void Frame(float realDeltaSeconds)
     {
@@ -476,11 +480,12 @@ public sealed class World
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
 
         RunStarts();
-        RunUpdates(late: false);
+        RunUpdates(_updaters);
         Routines.ResumeFrame();
         for (int i = 0; i < _systems.Count; i++) _systems[i].Update();
-        RunUpdates(late: true);
+        RunUpdates(_lateUpdaters);
         for (int i = 0; i < _systems.Count; i++) _systems[i].LateUpdate();
+        RunUpdates(_cameraFollowers);
 
         if (_pendingDestroy.Count > 0) FlushDestroys();
         if (_pendingSceneLoad >= 0)
@@ -529,16 +534,16 @@ public sealed class World
         list.RemoveRange(w, list.Count - w);
     }
 
-    private void RunUpdates(bool late)
+    private void RunUpdates(List<Component> list)
     {
-        var list = late ? _lateUpdaters : _updaters;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            if (late) Guard(c, static x => x.LateUpdate());
-            else Guard(c, static x => x.Update());
+            if (list == _updaters) Guard(c, static x => x.Update());
+            else if (list == _lateUpdaters) Guard(c, static x => x.LateUpdate());
+            else Guard(c, static x => x.AfterCameras());
         }
     }
 

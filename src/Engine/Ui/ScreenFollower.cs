@@ -5,7 +5,8 @@ namespace RemoteDrop.Engine;
 /// <summary>Keeps a screen element centred on where the main camera sees a world object, so a label or bar rides on a 3D thing.</summary>
 /// <remarks>
 /// The element is anchored to its parent's lower-left corner; the parent is expected to cover the screen (a root canvas
-/// or a full-screen element). A target behind the camera parks the element off screen.
+/// or a full-screen element). A target behind the camera parks the element off screen. It is placed after the camera
+/// rig has moved the main camera, so it stays on its target while the camera moves.
 /// </remarks>
 public sealed class ScreenFollower : Component
 {
@@ -22,7 +23,7 @@ public sealed class ScreenFollower : Component
     /// <summary>Parks the element off screen while the target is inactive.</summary>
     public bool HideWithTarget { get; set; }
 
-    protected internal override void LateUpdate() => Place();
+    protected internal override void AfterCameras() => Place();
 
     public void Place()
     {

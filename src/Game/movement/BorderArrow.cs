@@ -46,7 +46,8 @@ public class BorderArrow : Component
         _canvasCamera ??= World.Cameras.Main;
     }
 
-    protected override void Update()
+    // After the camera rig, so the arrow points from this frame's view.
+    protected override void AfterCameras()
     {
         var camera = _canvasCamera ?? World.Cameras.Main;
         if (_target is null || camera is null) return;

@@ -26,7 +26,8 @@ public class TutorialExtention_ImageHighlight : TutorialExtention
 
     public override void TurnOn() => Instance = this;
 
-    protected override void Update()
+    // Placed after the camera rig has moved the main camera, so the ring sits on the enemy of this frame's picture.
+    protected override void AfterCameras()
     {
         // The main camera may arrive after set-up (the level brings it); so may a resized window.
         if (_cam is null || _cam.IsDestroyed) _cam = World.Cameras.Main;

@@ -11,7 +11,8 @@ public sealed class ScreenPointAnchor : Component
     internal float _distance = 2f;
     internal float _objectSize = 1f;
 
-    protected override void LateUpdate() => Place();
+    // After the camera rig, so the holder stands where this frame's camera sees the wallet.
+    protected override void AfterCameras() => Place();
 
     public void Place()
     {

@@ -94,13 +94,13 @@ public readonly record struct Gesture(Gesture.Kind What, int A, int B, int C, in
                 }
                 break;
             case Kind.Key:
-            {
-                var sample = InputSample.Pointer(Point(B, C), held: false);
-                sample.AddKey(Keys[Math.Abs(A) % Keys.Length]);
-                Step(sample);
-                for (int i = 0; i < Frames % 30; i++) Step(InputSample.Pointer(Point(B, C), held: false));
-                break;
-            }
+                {
+                    var sample = InputSample.Pointer(Point(B, C), held: false);
+                    sample.AddKey(Keys[Math.Abs(A) % Keys.Length]);
+                    Step(sample);
+                    for (int i = 0; i < Frames % 30; i++) Step(InputSample.Pointer(Point(B, C), held: false));
+                    break;
+                }
             case Kind.TapElement:
                 if (TappableElement(world, Math.Abs(A)) is { } element)
                 {
@@ -133,13 +133,13 @@ public readonly record struct Gesture(Gesture.Kind What, int A, int B, int C, in
                 world.SetFocus(true);
                 break;
             case Kind.Resize:
-            {
-                var (w, h) = Sizes[Math.Abs(A) % Sizes.Length];
-                window.Resize(w, h);
-                for (int i = 0; i < Frames % 20; i++) Step(InputSample.Pointer(Point(B, C), held: false));
-                window.Resize(Sizes[0].W, Sizes[0].H);
-                break;
-            }
+                {
+                    var (w, h) = Sizes[Math.Abs(A) % Sizes.Length];
+                    window.Resize(w, h);
+                    for (int i = 0; i < Frames % 20; i++) Step(InputSample.Pointer(Point(B, C), held: false));
+                    window.Resize(Sizes[0].W, Sizes[0].H);
+                    break;
+                }
             case Kind.OddFrame:
                 Step(InputSample.Pointer(Point(B, C), held: false), OddDeltas[Math.Abs(A) % OddDeltas.Length]);
                 break;

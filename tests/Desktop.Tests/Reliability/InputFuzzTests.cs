@@ -38,6 +38,11 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
                     recovery++;
                 }
                 Assert.True(back, $"no start screen again within {RecoveryFrames / 60} s of play after the random input");
+                foreach (var (severity, message) in window.Log.Entries)
+                {
+                    // The game's own error for a weapon drawn outside its range is one of its messages; any other is a fault.
+                    Assert.False(severity == RemoteDrop.Engine.LogLevel.Error && !message.Contains("weapon out of range", StringComparison.Ordinal), message);
+                }
             }
             catch (Exception e)
             {

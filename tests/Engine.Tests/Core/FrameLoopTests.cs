@@ -112,6 +112,8 @@ public class FrameLoopTests
 
         protected internal override void LateUpdate() => Journal.Add("LateUpdate");
 
+        protected internal override void AfterCameras() => Journal.Add("AfterCameras");
+
         protected internal override void OnDestroy() => Journal.Add("OnDestroy");
 
         private IEnumerator<Wait> Steps()
@@ -140,7 +142,8 @@ public class FrameLoopTests
 
         host.Step();
         Assert.Equal(
-            ["FixedUpdate", "system.FixedStep", "routine.PhysicsStep", "system.AfterInput", "Update", "system.Update", "LateUpdate", "system.LateUpdate"],
+            ["FixedUpdate", "system.FixedStep", "routine.PhysicsStep", "system.AfterInput", "Update", "system.Update", "LateUpdate", "system.LateUpdate",
+                "AfterCameras"],
             journal.Entries);
 
         journal.Clear();

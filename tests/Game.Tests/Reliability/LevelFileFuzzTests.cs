@@ -79,7 +79,7 @@ public sealed class LevelFileFuzzTests
         Assert.Equal(0, game.Log.Count(LogLevel.Error) - AllowedErrors(game.Log));
     }
 
-    // The game's own error about a weapon drawn outside its range is a designed message, not a fault of the level.
+    // The game's own error about a weapon drawn outside its range is one of its messages, not a fault of the level.
     private static int AllowedErrors(MemoryLogSink log)
     {
         int n = 0;

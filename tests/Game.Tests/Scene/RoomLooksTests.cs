@@ -68,7 +68,7 @@ public sealed class RoomLooksTests
         { "straight ahead", new Vector3(0f, 0f, 24f), [], 0f },
         { "slanting", new Vector3(6f, 0f, 30f), [], 3f },
         { "past a way point inside the floor", new Vector3(8f, 0f, 26f), [new Vector3(0f, 0f, 14f)], 8f / 12f },
-        { "near the side: the gate stays inside", new Vector3(9f, 0f, 24f), [new Vector3(4.8f, 0f, 16f)], 3.7f },
+        { "near the side: the gate stays inside", new Vector3(9f, 0f, 24f), [new Vector3(4.8f, 0f, 16f)], 3.4f },
         { "out through the side", new Vector3(30f, 0f, 5f), [], null },
     };
 

@@ -1,0 +1,63 @@
+using RemoteDrop.Engine;
+using RemoteDrop.Game.Tests.Fixtures;
+using RemoteDrop.Game.Tests.Weapons;
+
+namespace RemoteDrop.Game.Tests.Scene;
+
+/// <summary>The sounds a player hears through a whole attempt of the real scene: every moment that has a cue asks for it.</summary>
+[Collection(GameCollection.Name)]
+public sealed class GameMomentSoundTests
+{
+    [Fact]
+    public void A_won_level_sounds_the_tap_every_shot_every_landing_every_coin_and_the_win()
+    {
+        using var game = new GameFixture(seed: 2);
+        var heard = Listen(game.World);
+        var kills = new List<Enemy>();
+        foreach (var room in game.Level.Rooms)
+        {
+            foreach (var enemy in room.Enemies) enemy.KilledEvent.AddListener(kills.Add);
+        }
+
+        game.StartAndEnterFirstRoom();
+        Assert.Equal(SoundCues.Click, heard[0]);
+        Assert.True(new ScriptedThumb(game).PlayUntilOver(maxSeconds: 180f), "the attempt never ended");
+        Assert.Equal(GameProgress.AttemptState.Won, GameProgress.State);
+        // Weapons still falling land, and the coins of the last kills reach the wallet.
+        game.RunSeconds(4f);
+
+        var weapons = new List<Weapon>();
+        game.World.FindAll(weapons, includeInactive: true);
+        Assert.Equal(weapons.Count, Count(heard, SoundCues.Whoosh));
+        Assert.Equal(weapons.Count, Count(heard, SoundCues.Thud) + Count(heard, SoundCues.Explosion));
+        Assert.Equal(weapons.Count(w => w.Type == WeaponType.Bomb), Count(heard, SoundCues.Explosion));
+        Assert.Equal(4 * kills.Count, Count(heard, SoundCues.Coin));
+        Assert.Equal(1, Count(heard, SoundCues.Win));
+        Assert.Equal(0, Count(heard, SoundCues.Lose));
+        // Each shot is heard before its landing.
+        Assert.True(heard.IndexOf(SoundCues.Whoosh) < heard.FindIndex(c => c is SoundCues.Thud or SoundCues.Explosion));
+    }
+
+    [Fact]
+    public void A_lost_level_sounds_the_loss_once_and_no_win()
+    {
+        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([2], speed: 3f, aside: true)));
+        var heard = Listen(game.World);
+
+        game.StartAndEnterFirstRoom();
+        Assert.True(game.RunUntil(() => GameProgress.State == GameProgress.AttemptState.Lost, maxSeconds: 30f));
+        game.RunSeconds(2f);
+
+        Assert.Equal(1, Count(heard, SoundCues.Lose));
+        Assert.Equal(0, Count(heard, SoundCues.Win));
+    }
+
+    private static List<string> Listen(World world)
+    {
+        var heard = new List<string>();
+        world.Audio.Played.AddListener(play => heard.Add(play.Cue));
+        return heard;
+    }
+
+    private static int Count(List<string> heard, string cue) => heard.Count(c => c == cue);
+}
