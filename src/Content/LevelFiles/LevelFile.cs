@@ -84,10 +84,30 @@ public static class LevelFile
 
     private static void CheckRules(LevelData level, JsonLines lines, IReadOnlyCollection<string>? enemyKinds, List<LevelProblem> problems)
     {
+        if (level.LethalShots < 1)
+        {
+            problems.Add(new LevelProblem(level.FileName, lines.LineOf("/lethalShots"), "/lethalShots: a level starts with at least 1 lethal shot"));
+        }
+        // Weapons fall to height 0 and the floors' tops lie there: everything stands on the ground.
+        if (level.Start.Y != 0f)
+        {
+            problems.Add(new LevelProblem(level.FileName, lines.LineOf("/start"), $"the start is at height {Number(level.Start.Y)}; the player stands on the ground, at height 0"));
+        }
         for (int r = 0; r < level.Rooms.Count; r++)
         {
             var room = level.Rooms[r];
             string roomPointer = $"/rooms/{r}";
+            if (room.Position.Y != 0f)
+            {
+                problems.Add(new LevelProblem(level.FileName, lines.LineOf(roomPointer + "/position"),
+                    $"room {r} stands at height {Number(room.Position.Y)}; rooms stand on the ground, at height 0"));
+            }
+            for (int v = 0; v < room.Arrive.Via.Count; v++)
+            {
+                if (room.Arrive.Via[v].Y == 0f) continue;
+                problems.Add(new LevelProblem(level.FileName, lines.LineOf($"{roomPointer}/arrive/via/{v}"),
+                    $"the move into room {r} passes at height {Number(room.Arrive.Via[v].Y)}; the player walks on the ground, at height 0"));
+            }
             for (int e = 0; e < room.Enemies.Count; e++)
             {
                 var enemy = room.Enemies[e];
@@ -97,6 +117,11 @@ public static class LevelFile
                 if (p.X < -halfWidth || p.X > halfWidth || p.Z < -RoomLayout.BEHIND_PLAYER || p.Z > room.Size.Y - RoomLayout.BEHIND_PLAYER)
                 {
                     problems.Add(new LevelProblem(level.FileName, lines.LineOf(pointer + "/position"), $"room {r} enemy {e} stands outside the room's floor"));
+                }
+                if (p.Y != 0f)
+                {
+                    problems.Add(new LevelProblem(level.FileName, lines.LineOf(pointer + "/position"),
+                        $"room {r} enemy {e} stands at height {Number(p.Y)}; enemies stand on the floor, at height 0"));
                 }
                 if (new Vector2(p.X, p.Z).Length() <= MIN_ENEMY_DISTANCE)
                 {
@@ -149,6 +174,8 @@ public static class LevelFile
     }
 
     private static Vector3 Vector(JsonElement a) => new(a[0].GetSingle(), a[1].GetSingle(), a[2].GetSingle());
+
+    private static string Number(float value) => value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 
     private static string Where(string pointer) => pointer.Length == 0 ? "level" : pointer;
 

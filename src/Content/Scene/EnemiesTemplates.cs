@@ -26,6 +26,7 @@ public static class EnemiesTemplates
     private static readonly Material Angry = ScenePalette.EnemyAngry;
     private static readonly Material Splat = ScenePalette.EnemySplat;
     private static readonly Material StarGlow = ScenePalette.EnemyStar;
+    private static readonly Material Drop = ScenePalette.EnemySweat;
 
     // Paths of the animated parts below the enemy's root.
     private const string BODY = "Skin/Body";
@@ -56,7 +57,7 @@ public static class EnemiesTemplates
         root.Layer = BodyLayer;
         var t = root.Transform;
 
-        // A round violet imp: big eyes, a toothy grin, two horns, stubby arms and feet. The angry brows show only while provoked.
+        // A round violet imp: big eyes, a toothy grin, two horns, stubby arms and feet. Stars, brows and sweat show its state (EnemyLooks).
         var skin = world.CreateObject("Skin", t);
         var body = Part(world, "Body", skin.Transform, MeshShape.Capsule, new Vector3(0.8f, 1.3f, 0.8f), Body, BodyRest, shadow: true);
         var b = body.Transform;
@@ -91,6 +92,11 @@ public static class EnemiesTemplates
             Part(world, "PointsB", star, MeshShape.Box, new Vector3(0.17f), StarGlow, localEuler: new Vector3(0f, 45f, 45f));
         }
         stars.SetActive(false);
+        var sweat = world.CreateObject("Sweat", b);
+        Part(world, "DropL", sweat.Transform, MeshShape.Sphere, new Vector3(0.15f, 0.22f, 0.15f), Drop, new Vector3(-0.45f, 0.48f, 0.2f));
+        Part(world, "DropR", sweat.Transform, MeshShape.Sphere, new Vector3(0.13f, 0.19f, 0.13f), Drop, new Vector3(0.46f, 0.36f, 0.22f));
+        Part(world, "DropTop", sweat.Transform, MeshShape.Sphere, new Vector3(0.12f, 0.17f, 0.12f), Drop, new Vector3(0.32f, 0.7f, 0.12f));
+        sweat.SetActive(false);
         Part(world, "FootL", skin.Transform, MeshShape.Sphere, new Vector3(0.28f, 0.14f, 0.38f), Feet, FootLRest);
         Part(world, "FootR", skin.Transform, MeshShape.Sphere, new Vector3(0.28f, 0.14f, 0.38f), Feet, FootRRest);
 
@@ -139,6 +145,7 @@ public static class EnemiesTemplates
         looks.Enemy = enemy;
         looks.Stars = stars.Transform;
         looks.Brows = brows;
+        looks.Sweat = sweat;
         enemy._explodeSmokeParticles = Effect(world, "Smoke", t, new Vector3(0f, 0.8f, 0f), e =>
         {
             e.Burst = 24; e.Lifetime = 0.7f; e.Speed = 2.5f; e.Spread = 180f; e.StartSize = 0.45f; e.EndSize = 0.1f;

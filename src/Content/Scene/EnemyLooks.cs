@@ -4,8 +4,9 @@ using RemoteDrop.Game;
 
 namespace RemoteDrop.Content;
 
-/// <summary>Shows an enemy's state on its body: a ring of stars circling the head while it is stunned, angry brows once it is provoked.</summary>
-/// <remarks>Only a look, read from the enemy every late frame: the stun is the time its stun effect emits.</remarks>
+/// <summary>Shows an enemy's state on its body: a ring of stars circling the head while it is stunned, angry brows once it is
+/// provoked, sweat drops once a shrinking ray has made it smaller.</summary>
+/// <remarks>Only a look, read from the enemy every late frame: the stun is the time its stun effect emits, the shrink its scale.</remarks>
 public sealed class EnemyLooks : Component
 {
     private const float STARS_DEGREES_PER_SECOND = 270f;
@@ -19,6 +20,8 @@ public sealed class EnemyLooks : Component
 
     public SceneObject? Brows { get; set; }
 
+    public SceneObject? Sweat { get; set; }
+
     protected override void LateUpdate()
     {
         if (Enemy is not { } enemy) return;
@@ -30,5 +33,7 @@ public sealed class EnemyLooks : Component
         }
         bool angry = enemy.IsProvokated && !stunned;
         if (Brows is { } brows && brows.ActiveSelf != angry) brows.SetActive(angry);
+        bool shrunk = enemy.Transform.LocalScale.X < 0.99f;
+        if (Sweat is { } sweat && sweat.ActiveSelf != shrunk) sweat.SetActive(shrunk);
     }
 }

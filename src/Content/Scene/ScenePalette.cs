@@ -79,6 +79,7 @@ internal static class ScenePalette
     public static readonly Material EnemyTooth = new("EnemyTooth", Color.FromHex("#FFFFFF"));
     public static readonly Material EnemyAngry = new("EnemyAngry", Color.FromHex("#E8322B"));
     public static readonly Material EnemyStar = new("EnemyStar", Color.FromHex("#FFE14D")) { Emissive = true };
+    public static readonly Material EnemySweat = new("EnemySweat", Color.FromHex("#7FD4FF")) { Emissive = true };
     public static readonly Material EnemySplat = new("EnemySplat", Color.FromHex("#6A45AE"));
 
     // Coins.

@@ -37,6 +37,9 @@ public sealed class World
     private readonly List<Component> _lateUpdaters = [];
     private readonly List<Component> _cameraFollowers = [];
     private readonly List<Component> _unstarted = [];
+    // Set whenever a component may have become ready to start (created, woken, switched on); the start phase skips its
+    // walk of the unstarted list otherwise, which holds every component of the inactive objects too.
+    private bool _startsDue;
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly List<Component> _pendingAwake = [];
     private readonly Dictionary<int, SceneDefinition> _scenes = [];
@@ -264,6 +267,7 @@ public sealed class World
         c.CreatedFrame = Time.FrameCount;
         _components.Add(c);
         _unstarted.Add(c);
+        _startsDue = true;
         var hooks = ComponentHookCache.Of(c.GetType());
         if ((hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdaters.Add(c);
         if ((hooks & ComponentHooks.Update) != 0) _updaters.Add(c);
@@ -278,6 +282,7 @@ public sealed class World
     {
         if (c.Awoken) return;
         c.Awoken = true;
+        _startsDue = true;
         Guard(c, static x => x.Awake());
         if (c.IsActiveAndEnabled && !c.EnabledCalled)
         {
@@ -288,6 +293,7 @@ public sealed class World
 
     internal void ComponentBecameActive(Component c)
     {
+        _startsDue = true;
         if (!c.SceneObject.ActiveInHierarchy) return;
         if (!c.Awoken)
         {
@@ -509,6 +515,8 @@ public sealed class World
 
     private void RunStarts()
     {
+        if (!_startsDue) return;
+        _startsDue = false;
         int frame = Time.FrameCount;
         var list = _unstarted;
         int count = list.Count;
@@ -516,12 +524,15 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.Started && c.CreatedFrame < frame && c.Awoken && c.IsActiveAndEnabled)
+            if (c.Started || !c.Awoken || !c.IsActiveAndEnabled) continue;
+            if (c.CreatedFrame >= frame)
             {
-                c.Started = true;
-                anyStarted = true;
-                Guard(c, static x => x.Start());
+                _startsDue = true; // made in this frame: it starts in the next one
+                continue;
             }
+            c.Started = true;
+            anyStarted = true;
+            Guard(c, static x => x.Start());
         }
         if (!anyStarted) return;
         // Components created by a start stay behind the ones that were there, in creation order.

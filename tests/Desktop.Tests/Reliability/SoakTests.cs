@@ -23,8 +23,9 @@ public sealed class SoakTests(ITestOutputHelper output)
     {
         int attempts = Environment.GetEnvironmentVariable("RD_SOAK_ATTEMPTS") is { } n && int.TryParse(n, CultureInfo.InvariantCulture, out int a) && a > 0 ? a : DefaultAttempts;
         // Live memory is compared on start screens of the same kind (level, skin, tutorial step: the same scene): the first one
-        // after a fifth of the attempts (caches and pools have grown to size by then) against the last one.
-        int baseline = Math.Max(1, attempts / 5);
+        // after a tenth of the attempts, and at least the first round of levels (caches and pools have grown to size by then),
+        // against the last one.
+        int baseline = Math.Min(attempts - 1, Math.Max(12, attempts / 10));
 
         var header = new RecordingHeader
         {

@@ -114,6 +114,47 @@ public class LifecycleTests
         Assert.Equal(["child.Awake@2", "child.OnEnable@2", "child.Start@3", "child.Update@3", "child.LateUpdate@3"], journal.Entries);
     }
 
+    /// <summary>On a chosen frame, in its update, switches an object on and a component on.</summary>
+    private sealed class Switcher : Component
+    {
+        public int OnFrame { get; set; }
+
+        public SceneObject? Wake { get; set; }
+
+        public Component? Enable { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Time.FrameCount != OnFrame) return;
+            Wake?.SetActive(true);
+            if (Enable is not null) Enable.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void Components_switched_on_by_an_update_after_idle_frames_start_on_the_next_frame()
+    {
+        using var host = TestWorlds.Host();
+        var world = host.World;
+        var journal = new Journal();
+        var sleeping = world.CreateObject("sleeping");
+        sleeping.SetActive(false);
+        Record(world, sleeping, journal, withFrame: true);
+        var off = world.CreateObject("off");
+        Record(world, off, journal, withFrame: true).Enabled = false;
+        var switcher = world.CreateObject("switcher").AddComponent<Switcher>();
+        switcher.OnFrame = 6;
+        switcher.Wake = sleeping;
+        switcher.Enable = off.GetComponent<HookRecorder>();
+
+        // Several frames with nothing to start first, then both are switched on in frame 6's update.
+        host.RunFrames(7);
+        Assert.Equal(
+            ["off.Awake@0", "off.OnEnable@0", "off.OnDisable@0", "sleeping.Awake@6", "sleeping.OnEnable@6", "off.OnEnable@6",
+                "sleeping.Start@7", "off.Start@7", "sleeping.Update@7", "off.Update@7", "sleeping.LateUpdate@7", "off.LateUpdate@7"],
+            journal.Entries);
+    }
+
     [Fact]
     public void A_disabled_component_awakes_but_neither_enables_nor_starts_nor_updates()
     {

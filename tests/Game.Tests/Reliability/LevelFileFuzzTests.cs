@@ -48,7 +48,7 @@ public sealed class LevelFileFuzzTests
         { "a move of a split second", "\"duration\": 1.5", "\"duration\": 1e-30" },
         { "a wide room far away", "\"size\": [10, 18]", "\"size\": [1000, 1000]" },
         { "the start far behind", "\"start\": [0, 0, -6]", "\"start\": [-10000, 10000, -10000]" },
-        { "no lethal shots", "\"lethalShots\": 3", "\"lethalShots\": 0" },
+        { "one lethal shot", "\"lethalShots\": 3", "\"lethalShots\": 1" },
         { "many lethal shots", "\"lethalShots\": 3", "\"lethalShots\": 99" },
     };
 

@@ -124,6 +124,21 @@ public sealed class RoomLooksTests
         Assert.True(looks.Brows.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void A_shrunk_enemy_sweats()
+    {
+        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([1], aside: true)));
+        game.StartAndEnterFirstRoom();
+        var enemy = game.CurrentRoom.Enemies[0];
+        var looks = enemy.GetComponent<EnemyLooks>()!;
+        game.Step(1);
+        Assert.False(looks.Sweat!.ActiveSelf);
+
+        enemy.ReactToWeapon(Weapon(game, WeaponType.Decrease));
+        game.Step(1);
+        Assert.True(looks.Sweat.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(9f / 20f, 72f)]
     [InlineData(1f, 72f)]
