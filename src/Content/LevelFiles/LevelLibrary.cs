@@ -14,8 +14,12 @@ public sealed class LevelLibrary
     /// <summary>The highest number a level file may have.</summary>
     public const int MAX_LEVEL_NUMBER = 999;
 
+    /// <summary>Enemies the first room of level 1 needs: the tutorial's aim step rings the third of them.</summary>
+    public const int TUTORIAL_ENEMIES = 3;
+
     private readonly Dictionary<int, Template> _templates = [];
     private readonly List<LevelProblem> _problems = [];
+    private readonly List<LevelProblem> _warnings = [];
 
     private LevelLibrary()
     {
@@ -29,6 +33,10 @@ public sealed class LevelLibrary
 
     /// <summary>Every problem found, in file order.</summary>
     public IReadOnlyList<LevelProblem> Problems => _problems;
+
+    /// <summary>Faults that leave a level playable but spoil a part of it (the tutorial's ring); logged as warnings, and reported
+    /// by the level check like the problems.</summary>
+    public IReadOnlyList<LevelProblem> Warnings => _warnings;
 
     /// <summary>Level numbers that have a sound file.</summary>
     public IReadOnlyCollection<int> Levels => _templates.Keys;
@@ -56,7 +64,14 @@ public sealed class LevelLibrary
             found.Add(number);
             var result = LevelFile.Read(fileName, text, EnemyKinds.Names);
             library._problems.AddRange(result.Problems);
-            if (result.IsValid) library._templates[number] = LevelBuilder.Template(number, result.Level!);
+            if (!result.IsValid) continue;
+            library._templates[number] = LevelBuilder.Template(number, result.Level!);
+            int enemies = result.Level!.Rooms[0].Enemies.Count;
+            if (number == 1 && enemies < TUTORIAL_ENEMIES)
+            {
+                library._warnings.Add(new LevelProblem(fileName, 0,
+                    $"room 0 has {enemies} enem{(enemies == 1 ? "y" : "ies")}; the tutorial's aim step in level 1 rings the third, so it needs at least {TUTORIAL_ENEMIES}"));
+            }
         }
         library.MaxLevel = found.Count > 0 ? found.Max : 0;
         // One problem per gap, so that a file numbered in the billions does not report each number before it.
@@ -85,6 +100,7 @@ public sealed class LevelLibrary
     {
         foreach (var (number, template) in _templates) world.Resources.Register(Setupper.LEVEL_PATH + number.ToString(), template);
         for (int i = 0; i < _problems.Count; i++) world.Log.Error("Level file rejected: " + _problems[i]);
+        for (int i = 0; i < _warnings.Count; i++) world.Log.Warning("Level file: " + _warnings[i]);
         return MaxLevel;
     }
 

@@ -20,6 +20,7 @@ internal static class LevelChecker
         {
             var library = LevelLibrary.Shipped;
             problems.AddRange(library.Problems);
+            problems.AddRange(library.Warnings);
             checkedFiles = library.MaxLevel;
         }
         foreach (string path in paths)
@@ -60,7 +61,9 @@ internal static class LevelChecker
             if (TryRead(name, problems) is { } text) files.Add((name, text));
         }
         if (files.Count == 0 && problems.Count == unreadable) problems.Add(new LevelProblem(folder, 0, "no level files in this folder"));
-        problems.AddRange(LevelLibrary.FromFiles(files).Problems);
+        var set = LevelLibrary.FromFiles(files);
+        problems.AddRange(set.Problems);
+        problems.AddRange(set.Warnings);
         return files.Count;
     }
 

@@ -103,6 +103,22 @@ public sealed class LevelFileTests
         Assert.Contains(result.Problems, p => p.Line == 11 && p.Message.Contains("/rooms/0/enemies", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1, 2, true)]
+    [InlineData(1, 3, false)]
+    [InlineData(2, 2, false)]
+    public void Level_1_needs_three_enemies_in_its_first_room_for_the_tutorial_and_stays_playable(int number, int enemies, bool warned)
+    {
+        string three = Sound.Replace("\"facing\": 170 }", "\"facing\": 170 },\n        { \"position\": [0, 0, 13], \"speed\": 1.0 }", StringComparison.Ordinal);
+        string text = enemies == 3 ? three : Sound;
+        var library = LevelLibrary.FromFiles(number == 1 ? [("Level1.json", text)] : [("Level1.json", three), ($"Level{number}.json", text)]);
+
+        Assert.Empty(library.Problems);
+        Assert.NotNull(library.Find(number));
+        Assert.Equal(warned, library.Warnings.Any(w => w.Message.Contains("needs at least 3", StringComparison.Ordinal)));
+        Assert.Empty(LevelLibrary.Shipped.Warnings);
+    }
+
     [Fact]
     public void Badly_named_and_missing_files_are_reported_and_only_sound_levels_become_templates()
     {

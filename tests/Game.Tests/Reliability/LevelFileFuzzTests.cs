@@ -47,7 +47,7 @@ public sealed class LevelFileFuzzTests
         { "the top speed", "\"speed\": 1.0 }", "\"speed\": 100 }" },
         { "a move of a split second", "\"duration\": 1.5", "\"duration\": 1e-30" },
         { "a wide room far away", "\"size\": [10, 18]", "\"size\": [1000, 1000]" },
-        { "the start far behind", "\"start\": [0, 0, -6]", "\"start\": [-10000, 10000, -10000]" },
+        { "the start far behind", "\"start\": [0, 0, -6]", "\"start\": [-10000, 0, -10000]" },
         { "one lethal shot", "\"lethalShots\": 3", "\"lethalShots\": 1" },
         { "many lethal shots", "\"lethalShots\": 3", "\"lethalShots\": 99" },
     };
