@@ -34,7 +34,7 @@ if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironment
 
 if (args.Length > 0 && args[0] == "--probe-render")
 {
-    RenderProbe.Run(Console.Out);
+    RenderProbe.Run(Console.Out, args.Length > 1 ? args[1] : null);
     return 0;
 }
 

@@ -100,7 +100,9 @@ public class RenderBenchmarks
     /// <summary>Raylib alone: its stock shader and DrawMesh over the meshes our renderer draws, placed once.</summary>
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Meshes")]
-    public void BareRaylib()
+    public void BareRaylib() => BareRaylib(null);
+
+    internal void BareRaylib(string? shot)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(158, 204, 242, 255));
@@ -114,6 +116,7 @@ public class RenderBenchmarks
         }
         Rlgl.SetCullFace(Handedness.DefaultCullFace);
         Raylib.EndMode3D();
+        if (shot is not null) Save(shot);
         Raylib.EndDrawing();
     }
 
@@ -122,7 +125,7 @@ public class RenderBenchmarks
     {
         _lit ??= new LitShader();
         var lit = _plain;
-        lit.Shader = _lit.Shader;
+        lit.Shader = _lit.Plain;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(158, 204, 242, 255));
         Raylib.BeginMode3D(_camera);
@@ -149,11 +152,24 @@ public class RenderBenchmarks
         ThreadAllocations.Count(nameof(OurRenderer), since);
     }
 
-    internal void DrawWithOurRenderer()
+    internal void DrawWithOurRenderer() => DrawWithOurRenderer(null);
+
+    /// <summary>Our renderer's frame, written as a PNG first when a path is given.</summary>
+    internal void DrawWithOurRenderer(string? shot)
     {
         Raylib.BeginDrawing();
         _renderer.Draw(World, CameraSource.Get(World), Width, Height);
+        if (shot is not null) Save(shot);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>What has been drawn so far this frame, as a PNG.</summary>
+    private static void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>A steady-state frame as the window runs it: the game's logic, the scene, the screen elements, the sounds.</summary>

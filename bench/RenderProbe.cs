@@ -5,15 +5,23 @@ namespace RemoteDrop.Bench;
 /// <summary>A quick look at the drawing costs (`-- --probe-render`, needs a display): frames of each kind taken in turns, so a busy machine weighs on all alike.</summary>
 internal static class RenderProbe
 {
-    public static void Run(TextWriter output)
+    /// <param name="shots">A folder to write the first frame of bare raylib and of our renderer to (bare.png, ours.png), or null.</param>
+    public static void Run(TextWriter output, string? shots = null)
     {
         var b = new RenderBenchmarks();
         b.Setup();
+        if (shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+            b.BareRaylib(Path.Combine(shots, "bare.png"));
+            b.DrawWithOurRenderer(Path.Combine(shots, "ours.png"));
+            output.WriteLine($"Frames written to {Path.GetFullPath(shots)}.");
+        }
         var kinds = new (string Name, Action Draw)[]
         {
-            ("bare raylib", b.BareRaylib),
+            ("bare raylib", () => b.BareRaylib()),
             ("bare raylib, lit shader", b.BareRaylibLit),
-            ("our renderer", b.DrawWithOurRenderer),
+            ("our renderer", () => b.DrawWithOurRenderer()),
             ("frame with drawing", b.FrameAndDraw),
         };
         var total = new double[kinds.Length];

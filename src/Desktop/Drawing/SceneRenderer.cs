@@ -20,6 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly EffectDrawer _effects;
     private Raylib_cs.Material _material;
+    private bool _blending;
+    private DrawOrder[] _order = new DrawOrder[1024];
 
     public SceneRenderer(Log log)
     {
@@ -28,7 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader = new LitShader();
         if (!_shader.IsValid) log.Warning("The lighting shader did not compile; meshes are drawn with raylib's plain shader.");
         _material = Raylib.LoadMaterialDefault();
-        if (_shader.IsValid) _material.Shader = _shader.Shader;
+        if (_shader.IsValid) _material.Shader = _shader.Plain;
         _effects = new EffectDrawer(_textures.BlobShadow);
     }
 
@@ -61,17 +63,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _renderers.Clear();
         _transparent.Clear();
         world.FindAll(_renderers);
+        // Opaque surfaces first, the nearest first: a pixel hidden by what is already drawn fails the depth test before
+        // it is shaded. They replace what lies behind them, so they skip blending (a read and a mix per pixel); only a
+        // texture, which may hold see-through texels, keeps it on.
+        _blending = true;
+        int opaque = 0;
+        if (_order.Length < _renderers.Count) _order = new DrawOrder[Math.Max(_renderers.Count, 2 * _order.Length)];
+        var forward = view.Forward;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (!r.IsDrawn) continue;
             if (r.Material.Color.A < 0.999f) { _transparent.Add(r); continue; }
-            DrawRenderer(r);
+            _order[opaque++] = new DrawOrder(Vector3.Dot(r.Transform.Position - view.Position, forward), i);
         }
+        var order = _order.AsSpan(0, opaque);
+        order.Sort();
+        for (int i = 0; i < order.Length; i++) DrawRenderer(_renderers[order[i].Index], opaque: true);
+        SetBlending(true);
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i]);
+            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i], opaque: false);
             Rlgl.EnableDepthMask();
         }
 
@@ -83,12 +96,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawRenderer(MeshRenderer r, bool opaque)
     {
         var material = r.Material;
+        var texture = DefaultTexture;
+        bool textured = material.Texture is { } name && _textures.TryGet(name, out texture);
         _material.Maps[0].Color = ToRl(material.Color);
-        _material.Maps[0].Texture = material.Texture is { } name && _textures.TryGet(name, out var t) ? t : DefaultTexture;
-        if (_shader.IsValid) _shader.SetSurface(material.Emissive, material.Unlit);
+        _material.Maps[0].Texture = textured ? texture : DefaultTexture;
+        if (_shader.IsValid) _material.Shader = _shader.For(textured, material.Emissive, material.Unlit);
+        if (opaque) SetBlending(textured);
         var world = RenderMath.LocalToWorld(r.Transform);
         var size = r.Size;
         var offset = Matrix4x4.CreateTranslation(r.Offset);
@@ -106,10 +122,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawMesh(_meshes.Get(r.Shape), _meshes.BaseOf(r.Shape) * Matrix4x4.CreateScale(size) * offset * world);
     }
 
+    private void SetBlending(bool on)
+    {
+        if (on == _blending) return;
+        _blending = on;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+    }
+
     private void DrawMesh(Mesh mesh, in Matrix4x4 world)
     {
         Raylib.DrawMesh(mesh, _material, Handedness.ToRaylib(world));
         DrawnMeshes++;
+    }
+
+    /// <summary>An opaque renderer's place in the drawing order: by distance along the view, then as found.</summary>
+    private readonly record struct DrawOrder(float Depth, int Index) : IComparable<DrawOrder>
+    {
+        public int CompareTo(DrawOrder other)
+        {
+            int byDepth = Depth.CompareTo(other.Depth);
+            return byDepth != 0 ? byDepth : Index.CompareTo(other.Index);
+        }
     }
 
     private static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -8,8 +8,8 @@ namespace RemoteDrop.Desktop.Tests.Reliability;
 [Collection(GameWorldCollection.Name)]
 public sealed class InputFuzzTests(ITestOutputHelper output)
 {
-    // About 2,200 frames a run: some 100,000 frames of input in all (the figure is printed).
-    private const int Runs = 45;
+    // About 2,100 frames a run: with the fixed seed, 100,000 frames of input and more in all (the figure is printed).
+    private const int Runs = 48;
 
     // Recovery: the bot plays on until the attempt has ended and a new start screen shows.
     private const int RecoveryFrames = 60 * 400;
@@ -21,8 +21,9 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var seen = ScreensSeen.None;
         var runs = Gen.Select(Gen.Int[1, 10_000], Gen.Int[1, 12], Gen.Int[0, 3], Gesture.Generator.Array[10, 50]);
-        runs.Sample((seed, level, tutorial, gestures) =>
+        FuzzSeed.Sample(runs, run =>
         {
+            var (seed, level, tutorial, gestures) = run;
             using var window = new HeadlessWindow(seed, level, tutorial: tutorial == 0);
             try
             {
@@ -37,7 +38,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
                     back = window.World.SceneLoadCount > loads && ScreensShowing.AtStart(window);
                     recovery++;
                 }
-                Assert.True(back, $"no start screen again within {RecoveryFrames / 60} s of play after the random input");
+                Assert.True(back, $"no start screen again within {RecoveryFrames / 60} s of play after the random input: {PlayState.Describe(window)}");
                 foreach (var (severity, message) in window.Log.Entries)
                 {
                     // The game's own error for a weapon drawn outside its range is one of its messages; any other is a fault.
@@ -49,7 +50,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
                 string path = window.KeepRecording($"input-fuzz-{seed}-{level}-{tutorial}-{gestures.Length}");
                 throw new InvalidOperationException($"Failed after {window.WorldFrames} world frames; replay with --replay {path}", e);
             }
-        }, iter: Runs, threads: 1);
+        }, iter: Runs, stream: 1);
         output.WriteLine($"{frames} frames of random input in {Runs} runs, {recovery} frames to come back; screens seen: {seen}; {clock.Elapsed}");
         Assert.Equal(ScreensSeen.All, seen);
     }

@@ -1,4 +1,5 @@
 using CsCheck;
+using RemoteDrop.Desktop.Tests.Reliability;
 using RemoteDrop.Engine;
 
 namespace RemoteDrop.Desktop.Tests.Replay;
@@ -48,7 +49,7 @@ public sealed class RecordingFileTests
     [Fact]
     public void Any_float_written_reads_back_to_the_same_bits()
     {
-        Gen.Float.Where(float.IsFinite).Sample(f =>
+        FuzzSeed.Sample(Gen.Float.Where(float.IsFinite), f =>
         {
             var frame = new RecordedFrame(1f / 60f, InputSample.Pointer(new(f, -f), held: false), true, 1, 1, 0);
             var text = new StringWriter();
@@ -56,7 +57,7 @@ public sealed class RecordingFileTests
             new InputRecording(header, [frame]).Write(text);
             var read = InputRecording.Read(new StringReader(text.ToString()), "f.rec", out _)!;
             Assert.Equal(BitConverter.SingleToUInt32Bits(f), BitConverter.SingleToUInt32Bits(read.Frames[0].Input.PointerPosition.X));
-        }, iter: 2000);
+        }, iter: 2000, stream: 1);
     }
 
     [Theory]
@@ -83,13 +84,14 @@ public sealed class RecordingFileTests
     [Fact]
     public void Cut_or_scrambled_recordings_never_throw()
     {
-        Gen.Select(Gen.Int[0, Sound.Length], Gen.Int[0, Sound.Length], Gen.Char).Sample((cut, at, c) =>
+        FuzzSeed.Sample(Gen.Select(Gen.Int[0, Sound.Length], Gen.Int[0, Sound.Length], Gen.Char), change =>
         {
+            var (cut, at, c) = change;
             string text = Sound[..cut];
             if (at < text.Length) text = text[..at] + c + text[(at + 1)..];
             var recording = InputRecording.Read(new StringReader(text), "a.rec", out string? error);
             Assert.True(recording is not null ^ error is not null);
-        }, iter: 3000);
+        }, iter: 3000, stream: 2);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class LevelFileFuzzTests
     [Fact]
     public void Mutated_level_files_are_read_or_rejected_with_a_message()
     {
-        Cases.Sample(c => CheckRead(LevelFileMutation.Apply(Originals[c.File], c.Changes)), iter: 10_000);
+        FuzzSeed.Sample(Cases, c => CheckRead(LevelFileMutation.Apply(Originals[c.File], c.Changes)), iter: 10_000, stream: 1);
     }
 
     [Fact]
@@ -30,13 +30,13 @@ public sealed class LevelFileFuzzTests
         var kinds = Gen.Frequency((6, Gen.Const(Kind.EdgeNumber)), (2, Gen.Const(Kind.Duplicate)), (1, Gen.Const(Kind.Remove)));
         var change = Gen.Select(kinds, Gen.Int[0, 10_000], Gen.Int[0, 1_000], (k, w, v) => new LevelFileMutation(k, w, v));
         int played = 0;
-        Gen.Select(Gen.Int[0, Originals.Length - 1], change.Array[1, 4]).Sample(c =>
+        FuzzSeed.Sample(Gen.Select(Gen.Int[0, Originals.Length - 1], change.Array[1, 4]), c =>
         {
             var result = CheckRead(LevelFileMutation.Apply(Originals[c.Item1], c.Item2));
             if (!result.IsValid) return;
             played++;
             Play(result.Level!);
-        }, iter: 100, threads: 1);
+        }, iter: 100, stream: 2);
         Assert.True(played > 10, $"only {played} mutated files were sound");
     }
 
@@ -96,7 +96,7 @@ public sealed class LevelFileFuzzTests
         var names = Gen.OneOf(Gen.Const("Level1.json"), Gen.Const("Level2.json"), Gen.Const("Level12.json"), Gen.Const("Level0.json"),
             Gen.Const("Level2147483647.json"), Gen.Const("Level99999999999.json"), Gen.Const("level3.json"), Gen.Const("Level03.json"),
             Gen.Const("Level-1.json"), Gen.Const("Level.json"), Gen.Const(""), Gen.Const("Levels/Level4.json"), Gen.Const("Level5.json.bak"));
-        Gen.Select(names, Cases).Array[0, 5].Sample(files =>
+        FuzzSeed.Sample(Gen.Select(names, Cases).Array[0, 5], files =>
         {
             var texts = new (string, string)[files.Length];
             for (int i = 0; i < files.Length; i++) texts[i] = (files[i].Item1, LevelFileMutation.Apply(Originals[files[i].Item2.File], files[i].Item2.Changes));
@@ -106,7 +106,7 @@ public sealed class LevelFileFuzzTests
             var log = new MemoryLogSink();
             var world = new World(new WorldOptions { Log = new Log(log) });
             Assert.Equal(library.MaxLevel, library.Register(world));
-        }, iter: 300);
+        }, iter: 300, stream: 3);
     }
 
     // Cases the fuzz found, as they shrank (on Level1.json), and cases of the same kind beside them; the fault each one showed
