@@ -515,30 +515,30 @@ public sealed class TweenScheduler(World world) : WorldSystem(world)
                 t!.LocalPosition = WithComponent(t.LocalPosition, c.Axis, c.StartFloat + (c.EndFloat - c.StartFloat) * k);
                 break;
             case TweenKind.BlendableMove:
-            {
-                var offset = c.EndVector * k;
-                t!.Position += offset - c.LastOffset;
-                c.LastOffset = offset;
-                break;
-            }
+                {
+                    var offset = c.EndVector * k;
+                    t!.Position += offset - c.LastOffset;
+                    c.LastOffset = offset;
+                    break;
+                }
             case TweenKind.BlendableLocalMove:
-            {
-                var offset = c.EndVector * k;
-                t!.LocalPosition += offset - c.LastOffset;
-                c.LastOffset = offset;
-                break;
-            }
+                {
+                    var offset = c.EndVector * k;
+                    t!.LocalPosition += offset - c.LastOffset;
+                    c.LastOffset = offset;
+                    break;
+                }
             case TweenKind.LocalRotation:
                 t!.LocalRotation = Quaternion.Slerp(c.StartRotation, c.EndRotation, k);
                 break;
             case TweenKind.LocalRotateBy:
-            {
-                // Own-axis turn by the eased share of the angles; undoing the last share keeps other turns added meanwhile.
-                var offset = WorldMath.Euler(c.EndVector * k);
-                t!.LocalRotation = t.LocalRotation * Quaternion.Inverse(c.LastRotationOffset) * offset;
-                c.LastRotationOffset = offset;
-                break;
-            }
+                {
+                    // Own-axis turn by the eased share of the angles; undoing the last share keeps other turns added meanwhile.
+                    var offset = WorldMath.Euler(c.EndVector * k);
+                    t!.LocalRotation = t.LocalRotation * Quaternion.Inverse(c.LastRotationOffset) * offset;
+                    c.LastRotationOffset = offset;
+                    break;
+                }
             case TweenKind.Scale:
                 t!.LocalScale = Vector3.Lerp(c.StartVector, c.EndVector, k);
                 break;
@@ -546,13 +546,13 @@ public sealed class TweenScheduler(World world) : WorldSystem(world)
                 t!.LocalScale = WithComponent(t.LocalScale, c.Axis, c.StartFloat + (c.EndFloat - c.StartFloat) * k);
                 break;
             case TweenKind.PunchScale:
-            {
-                // A damped shake around the start scale that ends exactly where it began.
-                float envelope = 1f - k;
-                float wave = MathF.Sin(k * MathF.PI * 2f * c.EndFloat);
-                t!.LocalScale = c.StartVector + c.EndVector * (wave * envelope);
-                break;
-            }
+                {
+                    // A damped shake around the start scale that ends exactly where it began.
+                    float envelope = 1f - k;
+                    float wave = MathF.Sin(k * MathF.PI * 2f * c.EndFloat);
+                    t!.LocalScale = c.StartVector + c.EndVector * (wave * envelope);
+                    break;
+                }
             case TweenKind.FillAmount:
                 c.Image!.FillAmount = c.StartFloat + (c.EndFloat - c.StartFloat) * k;
                 break;
