@@ -64,10 +64,12 @@ internal static class ScreensBuilder
         var tag = Panel(world, "Tagline", t, Top, new Vector2(0f, -790f), new Vector2(620f, 90f), UiPalette.Shade, 45f);
         Write(Full(world, "Text", tag.Transform), "Drop it on them!", 50f, UiPalette.Gold);
 
-        var hand = Icon(world, "Hand", t, Bottom, new Vector2(60f, 560f), 220f, "hand", UiPalette.White);
+        // The call to tap sits under the tagline, above the remote: the hand and remote fill the lower right
+        // of the view on a phone and a wide window alike. The pointing hand taps it from below, left of the remote.
+        var hand = Icon(world, "Hand", t, Top, new Vector2(-100f, -1300f), 220f, "hand", UiPalette.White);
         var handMotion = hand.SceneObject.AddComponent<TapHintMotion>();
         handMotion._grow = 0f;
-        var pill = Panel(world, "TapPill", t, Bottom, new Vector2(0f, 360f), new Vector2(720f, 160f), UiPalette.DeepShade, 80f);
+        var pill = Panel(world, "TapPill", t, Top, new Vector2(0f, -1110f), new Vector2(720f, 160f), UiPalette.DeepShade, 80f);
         Write(Full(world, "Text", pill.Transform), "TAP TO PLAY", 76f, UiPalette.White);
         var pillMotion = pill.SceneObject.AddComponent<TapHintMotion>();
         pillMotion._bobHeight = 0f;
@@ -84,9 +86,11 @@ internal static class ScreensBuilder
         var pill = Panel(world, "LevelPill", t, TopLeft, new Vector2(32f, -90f), new Vector2(270f, 116f), UiPalette.DeepShade, 58f);
         screen._levelLabel = Write(Full(world, "LevelLabel", pill.Transform), "Lvl 1", 66f, UiPalette.White);
 
-        var back = Panel(world, "ProgressBack", t, Top, new Vector2(0f, -244f), new Vector2(760f, 56f), UiPalette.BarBack, 28f);
-        var fill = Rect(world, "ProgressFill", back.Transform, Centre, Vector2.Zero, new Vector2(734f, 32f));
-        var bar = Paint(fill, UiPalette.BarFill, 16f);
+        // Kept thin and just under the level pill (its top edge at 90, bottom at 206): on a wide window the far
+        // end of the room stands higher in the picture, and a lower or thicker bar covers its hedge and gate.
+        var back = Panel(world, "ProgressBack", t, Top, new Vector2(0f, -222f), new Vector2(760f, 48f), UiPalette.BarBack, 24f);
+        var fill = Rect(world, "ProgressFill", back.Transform, Centre, Vector2.Zero, new Vector2(736f, 28f));
+        var bar = Paint(fill, UiPalette.BarFill, 14f);
         bar.FillMethod = ImageFillMethod.Horizontal;
         bar.FillOrigin = 0;
         bar.FillAmount = 0f;

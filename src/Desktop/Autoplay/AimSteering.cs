@@ -7,6 +7,8 @@ namespace RemoteDrop.Desktop;
 /// <remarks>
 /// A drag turns the aim by the pointer's movement as a fraction of the screen width, times the drag sensitivity (degrees per
 /// screen width per second) and the frame time, the same on both axes; right turns right and up lifts the aim point away.
+/// The scope is a sphere round the aim's ground point, so that point is steered under the target: steering the ray through a
+/// raised target (an enemy left standing in the air) would put the ground point behind it, out of the scope.
 /// </remarks>
 internal static class AimSteering
 {
@@ -15,6 +17,7 @@ internal static class AimSteering
         float gain, float maxStep)
     {
         if (!(sensitivity > 0f) || !(frameTime > 0f)) return Vector2.Zero;
+        target.Y = current.Y;
         float yaw = WorldMath.WrapDegrees180(Heading(origin, target) - Heading(origin, current));
         // A positive pitch tilts the aim down, bringing the point nearer.
         float pitch = Depression(origin, target) - Depression(origin, current);

@@ -86,6 +86,10 @@ public sealed class AutoplayerTests
         { new Vector3(0f, 0f, 8f), new Vector3(0f, 0f, 12f), 0f, 1f },
         { new Vector3(0f, 0f, 8f), new Vector3(0f, 0f, 4f), 0f, -1f },
         { new Vector3(0f, 0f, 8f), new Vector3(0f, 0f, 8f), 0f, 0f },
+        // A target above the ground (an enemy left standing in the air): the aim point goes under it, not where the ray through it lands.
+        { new Vector3(0f, 0f, 8f), new Vector3(0f, 0.49f, 8f), 0f, 0f },
+        { new Vector3(0f, 0f, 8f), new Vector3(0f, 0.49f, 7f), 0f, -1f },
+        { new Vector3(0f, 0f, 8f), new Vector3(0f, 0.49f, 9f), 0f, 1f },
     };
 
     [Theory]

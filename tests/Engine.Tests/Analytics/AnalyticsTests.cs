@@ -87,6 +87,36 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Single(memory.Events);
     }
 
+    [Fact]
+    public void The_memory_sink_keeps_only_the_latest_events_in_order()
+    {
+        var sink = new MemoryAnalyticsSink(capacity: 4);
+        for (int i = 0; i < 10; i++) sink.Write(new AnalyticsEvent(Noon, ProgressionStatus.Start, i.ToString(System.Globalization.CultureInfo.InvariantCulture), i));
+
+        Assert.Equal(4, sink.Events.Count);
+        Assert.Equal(["6", "7", "8", "9"], sink.Events.Select(e => e.Name));
+        Assert.Equal("9", sink.Events[^1].Name);
+        Assert.Equal(6, sink.Dropped);
+
+        sink.Clear();
+        sink.Write(new AnalyticsEvent(Noon, ProgressionStatus.Fail, "after", 0));
+        Assert.Equal("after", Assert.Single(sink.Events).Name);
+        Assert.Equal(0, sink.Dropped);
+    }
+
+    [Fact]
+    public void A_long_session_without_a_data_folder_keeps_the_memory_sink_bounded()
+    {
+        var world = new World(new WorldOptions { Log = new Log() });
+        var memory = Assert.IsType<MemoryAnalyticsSink>(world.Analytics.Sink);
+        int sent = memory.Capacity * 3 + 7;
+        for (int i = 0; i < sent; i++) world.Analytics.SendProgression(ProgressionStatus.Complete, "level", i);
+
+        Assert.Equal(memory.Capacity, memory.Events.Count);
+        Assert.Equal(sent - 1, memory.Events[^1].Score);
+        Assert.Equal(sent - memory.Capacity, memory.Events[0].Score);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
