@@ -1,6 +1,7 @@
 using System.Numerics;
 using RemoteDrop.Engine;
 using RemoteDrop.Game;
+using static RemoteDrop.Content.ScenePrimitives;
 
 namespace RemoteDrop.Content;
 
@@ -265,28 +266,5 @@ public static class EnemiesTemplates
         shoulder.LocalEulerAngles = new Vector3(0f, 0f, side * -32f);
         Part(world, "Arm", shoulder, MeshShape.Capsule, new Vector3(0.14f, 0.4f, 0.14f), Body, new Vector3(0f, -0.16f, 0f));
         Part(world, "Paw", shoulder, MeshShape.Sphere, new Vector3(0.17f, 0.15f, 0.17f), Feet, new Vector3(0f, -0.36f, 0f));
-    }
-
-    internal static SceneObject Part(World world, string name, Transform parent, MeshShape shape, Vector3 size, Material material,
-        Vector3 localPosition = default, Vector3 localEuler = default, bool shadow = false)
-    {
-        var part = world.CreateObject(name, parent);
-        part.Transform.LocalPosition = localPosition;
-        part.Transform.LocalEulerAngles = localEuler;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Size = size;
-        renderer.Material = material;
-        renderer.CastsShadow = shadow;
-        return part;
-    }
-
-    internal static ParticleEffect Effect(World world, string name, Transform parent, Vector3 localPosition, Action<ParticleEffect> set)
-    {
-        var holder = world.CreateObject(name, parent);
-        holder.Transform.LocalPosition = localPosition;
-        var effect = holder.AddComponent<ParticleEffect>();
-        set(effect);
-        return effect;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using RemoteDrop.Engine;
 using RemoteDrop.Game;
 using static RemoteDrop.Content.EnemiesTemplates;
+using static RemoteDrop.Content.ScenePrimitives;
 
 namespace RemoteDrop.Content;
 

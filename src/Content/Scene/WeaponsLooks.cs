@@ -26,31 +26,6 @@ internal static class WeaponsLooks
     public static readonly Material Beam = new("Beam", Color.FromHex("#3FA9FF").WithAlpha(0.6f)) { Emissive = true };
     public static readonly Material BeamCore = new("BeamCore", Color.FromHex("#CFEAFF").WithAlpha(0.85f)) { Emissive = true };
 
-    /// <summary>A child object drawing one primitive.</summary>
-    public static SceneObject Part(World world, string name, Transform parent, MeshShape shape, Vector3 size, Material material,
-        Vector3 localPosition = default, Vector3 localEuler = default, bool shadow = false)
-    {
-        var part = world.CreateObject(name, parent);
-        part.Transform.LocalPosition = localPosition;
-        part.Transform.LocalEulerAngles = localEuler;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Size = size;
-        renderer.Material = material;
-        renderer.CastsShadow = shadow;
-        return part;
-    }
-
-    /// <summary>A child object with a particle effect that plays when the weapon asks for it.</summary>
-    public static ParticleEffect Particles(World world, string name, Transform parent, Vector3 localPosition, Action<ParticleEffect> set)
-    {
-        var holder = world.CreateObject(name, parent);
-        holder.Transform.LocalPosition = localPosition;
-        var effect = holder.AddComponent<ParticleEffect>();
-        set(effect);
-        return effect;
-    }
-
     /// <summary>A trail that streaks behind a moving part.</summary>
     public static Trail Streak(SceneObject on, Color color, float width, float time)
     {

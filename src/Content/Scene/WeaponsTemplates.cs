@@ -1,6 +1,7 @@
 using System.Numerics;
 using RemoteDrop.Engine;
 using RemoteDrop.Game;
+using static RemoteDrop.Content.ScenePrimitives;
 using static RemoteDrop.Content.WeaponsLooks;
 
 namespace RemoteDrop.Content;
@@ -63,9 +64,9 @@ public static class WeaponsTemplates
         Part(world, "Lump", body, MeshShape.Sphere, new Vector3(0.8f, 0.7f, 0.75f), RockDark, new Vector3(0.45f, 0.85f, 0.2f), new Vector3(0f, 40f, 20f));
         Part(world, "Chip", body, MeshShape.Box, new Vector3(0.55f, 0.45f, 0.5f), RockDark, new Vector3(-0.5f, 0.4f, -0.3f), new Vector3(20f, 35f, 15f));
         Streak(body.SceneObject, new Color(0.75f, 0.75f, 0.78f, 0.5f), 0.5f, 0.25f);
-        stone._fallParticles = Particles(world, "Dust", root.Transform, new Vector3(0f, 0.1f, 0f),
+        stone._fallParticles = Effect(world, "Dust", root.Transform, new Vector3(0f, 0.1f, 0f),
             e => GroundBurst(e, 24, Color.FromHex("#B8AE9C"), Color.FromHex("#B8AE9C").WithAlpha(0f), 3.5f, 0.45f, 0.8f));
-        stone._destroyParticles = Particles(world, "Chips", root.Transform, new Vector3(0f, 0.5f, 0f),
+        stone._destroyParticles = Effect(world, "Chips", root.Transform, new Vector3(0f, 0.5f, 0f),
             e => GroundBurst(e, 18, Color.FromHex("#7A7A80"), Color.FromHex("#5E5E63"), 4.5f, 0.3f, 0.9f));
         return root;
     }
@@ -93,7 +94,7 @@ public static class WeaponsTemplates
         sparks.EndColor = Color.FromHex("#FF5A1E").WithAlpha(0f);
         Streak(body.SceneObject, new Color(0.25f, 0.25f, 0.3f, 0.45f), 0.6f, 0.2f);
 
-        bomb._explodeParticles = Particles(world, "Explosion", root.Transform, new Vector3(0f, 0.6f, 0f), e =>
+        bomb._explodeParticles = Effect(world, "Explosion", root.Transform, new Vector3(0f, 0.6f, 0f), e =>
         {
             e.Burst = 60;
             e.Speed = 7f;
@@ -143,7 +144,7 @@ public static class WeaponsTemplates
         var animator = stack.SceneObject.AddComponent<Animator>();
         animator.Controller = controller;
         hay._hayAnimator = animator;
-        hay._fallParticles = Particles(world, "Straw", root.Transform, new Vector3(0f, 0.8f, 0f),
+        hay._fallParticles = Effect(world, "Straw", root.Transform, new Vector3(0f, 0.8f, 0f),
             e => GroundBurst(e, 45, Color.FromHex("#F1D36A"), Color.FromHex("#C9A232").WithAlpha(0f), 5f, 0.35f, 1.1f));
         return root;
     }
@@ -172,7 +173,7 @@ public static class WeaponsTemplates
         var animator = body.SceneObject.AddComponent<Animator>();
         animator.Controller = controller;
         banana._animator = animator;
-        banana._fallParticles = Particles(world, "Splash", root.Transform, new Vector3(0f, 0.2f, 0f),
+        banana._fallParticles = Effect(world, "Splash", root.Transform, new Vector3(0f, 0.2f, 0f),
             e => GroundBurst(e, 20, Color.FromHex("#F7E27A"), Color.FromHex("#F2D43D").WithAlpha(0f), 3f, 0.25f, 0.7f));
         return root;
     }
@@ -195,7 +196,7 @@ public static class WeaponsTemplates
         var tip = world.CreateObject("Tip", body).Transform;
         tip.LocalPosition = new Vector3(-HANDLE_LENGTH, -HEAD_HALF, 0f);
         hammer._tip = tip;
-        hammer._fallParticles = Particles(world, "Impact", root.Transform, new Vector3(0f, 0.2f, 0f), e =>
+        hammer._fallParticles = Effect(world, "Impact", root.Transform, new Vector3(0f, 0.2f, 0f), e =>
         {
             GroundBurst(e, 30, Color.FromHex("#FFF2B0"), Color.FromHex("#B8AE9C").WithAlpha(0f), 5f, 0.35f, 0.7f);
             e.Spread = 85f;
