@@ -330,14 +330,15 @@ public sealed class RemoteAimTests
             stage.Host.Step();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        long allocated = Allocations.Least(() =>
         {
-            finger += new Vector2(i % 2 == 0 ? 3f : -3f, i % 4 < 2 ? 2f : -2f);
-            stage.Host.PointerMove(finger);
-            stage.Host.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 120; i++)
+            {
+                finger += new Vector2(i % 2 == 0 ? 3f : -3f, i % 4 < 2 ? 2f : -2f);
+                stage.Host.PointerMove(finger);
+                stage.Host.Step();
+            }
+        });
 
         Assert.NotEmpty(stage.Aim.EnemiesInScope);
         Assert.Equal(0, allocated);

@@ -181,15 +181,16 @@ public sealed class MoverTests
         stage.World.FindFirst<HandCursorController>()!.SwitchCursorMode();
         stage.Host.RunFrames(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.Least(() =>
         {
-            // Circling the stick keeps the character turning and the shaker's pace changing.
-            float a = i * 0.1f;
-            stage.Host.PointerMove(Centre(stage) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Radius(stage) * 0.9f);
-            stage.Host.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                // Circling the stick keeps the character turning and the shaker's pace changing.
+                float a = i * 0.1f;
+                stage.Host.PointerMove(Centre(stage) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Radius(stage) * 0.9f);
+                stage.Host.Step();
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(stage.Body.Velocity.Length() > 1f);

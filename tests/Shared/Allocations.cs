@@ -1,4 +1,4 @@
-namespace RemoteDrop.Engine.Tests;
+namespace RemoteDrop.Tests;
 
 /// <summary>Bytes a steady piece of work allocates on the test's thread, the least of a few tries.</summary>
 /// <remarks>The runtime's own one-off work (a hot method recompiled by the tiered compiler, a type loaded late) can land in

@@ -1,6 +1,6 @@
 using CsCheck;
 
-namespace RemoteDrop.Desktop.Tests.Reliability;
+namespace RemoteDrop.Tests;
 
 /// <summary>Runs a property over generated cases: the same cases every run, from a fixed seed, so that a test run never meets a
 /// new case; set RD_FUZZ_RANDOM=1 to explore with a new seed each time instead (CsCheck then shrinks a failure and prints its
