@@ -3,7 +3,7 @@ using CsCheck;
 
 namespace RemoteDrop.Engine.Tests.Reliability;
 
-/// <summary>A child process saves in a loop and is killed with SIGKILL at random moments; every reopen must be sound.</summary>
+/// <summary>A child process saves in a loop and is killed with SIGKILL at moments it reports; every reopen must be sound.</summary>
 public sealed class PowerLossTests : IDisposable
 {
     private const int Lanes = 4;
@@ -16,30 +16,40 @@ public sealed class PowerLossTests : IDisposable
         if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
     }
 
+    /// <summary>Where a run is killed: at start-up (no save awaited: the runtime starts or the store opens and recovers), or
+    /// once the writer has reported <see cref="Saves"/> completed saves, after a further pause of up to a millisecond so the
+    /// kill lands at varied points of the next write.</summary>
+    private readonly record struct KillPoint(bool AtStartUp, int StartUpMilliseconds, int Saves, int PauseMicroseconds)
+    {
+        public override string ToString() => AtStartUp ? $"start-up +{StartUpMilliseconds} ms" : $"after save {Saves} +{PauseMicroseconds} µs";
+    }
+
+    private static readonly Gen<KillPoint> Point =
+        Gen.Select(Gen.Int[0, 9], Gen.Int[0, 120], Gen.Int[1, 40], Gen.Int[0, 1000],
+            (kind, ms, saves, micros) => new KillPoint(kind < 3, ms, saves, micros));
+
     [Fact]
     public void A_save_killed_at_any_moment_reopens_readable_untorn_and_no_older_than_the_last_completed_write()
     {
-        // A lane is one save folder killed 50 times. A negative moment kills that many times 4 ms after the start,
-        // often while the runtime starts or the store opens and recovers; others kill that many ms into the saving.
-        var lane = Gen.Int[-30, 40].Array[KillsPerLane];
-        int lanes = 0;
-        lane.Sample(moments => RunLane(Path.Combine(_root, "lane" + Interlocked.Increment(ref lanes)), moments), iter: Lanes, threads: Lanes);
-        Assert.Equal(Lanes, lanes);
+        // The lanes are fixed cases, so a run never depends on the machine's speed for which moments it meets.
+        var lanes = new List<KillPoint[]>();
+        FuzzSeed.Sample(Point.Array[KillsPerLane], lanes.Add, iter: Lanes, stream: 7);
+        Parallel.For(0, Lanes, i => RunLane(Path.Combine(_root, "lane" + i), lanes[i]));
     }
 
-    private static void RunLane(string folder, int[] moments)
+    private static void RunLane(string folder, KillPoint[] points)
     {
         int known = 0; // the newest save this lane knows to be on disk
-        int killedWhileSaving = 0;
-        for (int kill = 0; kill < moments.Length; kill++)
+        for (int kill = 0; kill < points.Length; kill++)
         {
-            int completed = RunAndKill(folder, moments[kill]);
-            if (completed > known) killedWhileSaving++;
+            int completed = RunAndKill(folder, points[kill]);
+            string where = $"kill {kill + 1} ({points[kill]})";
+            // A kill in the saving loop came after the writer reported at least the saves it waited for.
+            if (!points[kill].AtStartUp) Assert.True(completed >= known + points[kill].Saves, $"{where}: reported {completed}, started from {known}");
             known = Math.Max(known, completed);
 
             var sink = new MemoryLogSink();
             using var store = KeyValueStore.Open(folder, new Log(sink));
-            string where = $"kill {kill + 1} at {moments[kill]}";
             Assert.True(sink.Entries.Count == 0, $"{where}: {string.Join("; ", sink.Entries)}");
             Assert.True(store.IsPersistent, where);
             int n = store.GetInt("n");
@@ -50,11 +60,10 @@ public sealed class PowerLossTests : IDisposable
             Assert.Equal(n % 10, store.GetInt("last digit"));
             known = n;
         }
-        Assert.True(killedWhileSaving >= 10, $"only {killedWhileSaving} of {moments.Length} runs were killed while saving");
     }
 
-    /// <summary>Starts the writer, kills it at the moment given, and returns the last save it reported complete (0 for none).</summary>
-    private static int RunAndKill(string folder, int moment)
+    /// <summary>Starts the writer, kills it at the point given, and returns the last save it reported complete (0 for none).</summary>
+    private static int RunAndKill(string folder, KillPoint point)
     {
         var start = new ProcessStartInfo(DotnetHost(), [Path.Combine(AppContext.BaseDirectory, "SaveWriter.dll"), folder])
         {
@@ -63,13 +72,15 @@ public sealed class PowerLossTests : IDisposable
             UseShellExecute = false,
         };
         int last = 0;
+        int reported = 0;
         var errors = new System.Text.StringBuilder();
-        using var ready = new ManualResetEventSlim();
+        using var reachedPoint = new ManualResetEventSlim();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data == "ready") ready.Set();
-            else if (int.TryParse(e.Data, out int n) && n > Volatile.Read(ref last)) Volatile.Write(ref last, n);
+            if (!int.TryParse(e.Data, out int n)) return;
+            if (n > Volatile.Read(ref last)) Volatile.Write(ref last, n);
+            if (Interlocked.Increment(ref reported) >= point.Saves) reachedPoint.Set();
         };
         process.ErrorDataReceived += (_, e) =>
         {
@@ -78,14 +89,15 @@ public sealed class PowerLossTests : IDisposable
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (moment < 0)
+        if (point.AtStartUp)
         {
-            Thread.Sleep(-moment * 4);
+            Thread.Sleep(point.StartUpMilliseconds);
         }
         else
         {
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(30)) || process.HasExited, "the writer never got ready");
-            Thread.Sleep(moment);
+            Assert.True(reachedPoint.Wait(TimeSpan.FromSeconds(60)) || process.HasExited, $"the writer never reported save {point.Saves}");
+            var pause = Stopwatch.StartNew();
+            while (pause.Elapsed.TotalMicroseconds < point.PauseMicroseconds) Thread.SpinWait(20);
         }
         bool exitedByItself = process.HasExited;
         if (!exitedByItself) process.Kill(); // SIGKILL: no handler, no flush, no close
