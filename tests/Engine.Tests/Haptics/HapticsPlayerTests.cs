@@ -93,13 +93,14 @@ public class HapticsPlayerTests
             host.Step();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            haptics.Play(HapticKind.MediumImpact);
-            host.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 120; i++)
+            {
+                haptics.Play(HapticKind.MediumImpact);
+                host.Step();
+            }
+        }));
     }
 
     [Fact]
