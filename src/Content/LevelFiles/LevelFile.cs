@@ -22,7 +22,26 @@ public static class LevelFile
     }
 
     /// <summary>Reads and checks a level file; <paramref name="enemyKinds"/> are the kinds that can be placed (null: not checked).</summary>
-    public static Result Read(string fileName, string text, IReadOnlyCollection<string>? enemyKinds = null)
+    /// <param name="checkSchema">False only for the files built into the game, which the test suite checks against the schema:
+    /// the schema's first use costs a noticeable part of every start. Our own rules still run.</param>
+    public static Result Read(string fileName, string text, IReadOnlyCollection<string>? enemyKinds = null, bool checkSchema = true)
+    {
+        if (!checkSchema)
+        {
+            try
+            {
+                return ReadChecked(fileName, text, enemyKinds, checkSchema: false);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A shape the schema would have refused: read it again with the schema, which names the fault.
+                return ReadChecked(fileName, text, enemyKinds, checkSchema: true);
+            }
+        }
+        return ReadChecked(fileName, text, enemyKinds, checkSchema: true);
+    }
+
+    private static Result ReadChecked(string fileName, string text, IReadOnlyCollection<string>? enemyKinds, bool checkSchema)
     {
         var problems = new List<LevelProblem>();
         byte[] bytes = JsonLines.Bytes(text);
@@ -41,7 +60,7 @@ public static class LevelFile
         using (document)
         {
             var lines = JsonLines.Of(bytes);
-            CheckSchema(fileName, document.RootElement, lines, problems);
+            if (checkSchema) CheckSchema(fileName, document.RootElement, lines, problems);
             if (problems.Count == 0) LevelNumbers.Check(fileName, document.RootElement, lines, problems);
             if (problems.Count > 0) return new Result(null, problems);
 

@@ -8,8 +8,9 @@ namespace RemoteDrop.Content;
 /// template, and the start-up plays level 1 instead.</remarks>
 public sealed class LevelLibrary
 {
-    // The shipped files are read and checked once per process; every world gets the same templates.
-    private static readonly Lazy<LevelLibrary> ShippedLibrary = new(() => FromFiles(ShippedFiles()));
+    // The shipped files are read once per process; every world gets the same templates. They are checked against the
+    // schema by the test suite (and by the level check), not at every start.
+    private static readonly Lazy<LevelLibrary> ShippedLibrary = new(() => FromFiles(ShippedFiles(), checkSchema: false));
 
     /// <summary>The highest number a level file may have.</summary>
     public const int MAX_LEVEL_NUMBER = 999;
@@ -43,8 +44,12 @@ public sealed class LevelLibrary
 
     public Template? Find(int number) => _templates.GetValueOrDefault(number);
 
+    /// <summary>The level files that ship with the game, every one checked against the schema as well.</summary>
+    public static LevelLibrary CheckShipped() => FromFiles(ShippedFiles());
+
     /// <summary>Reads level files named "Level" + number + ".json"; other names are reported and skipped.</summary>
-    public static LevelLibrary FromFiles(IEnumerable<(string FileName, string Text)> files)
+    /// <param name="checkSchema">See <see cref="LevelFile.Read"/>: false only for the files built into the game.</param>
+    public static LevelLibrary FromFiles(IEnumerable<(string FileName, string Text)> files, bool checkSchema = true)
     {
         var library = new LevelLibrary();
         var found = new SortedSet<int>();
@@ -62,7 +67,7 @@ public sealed class LevelLibrary
                 continue;
             }
             found.Add(number);
-            var result = LevelFile.Read(fileName, text, EnemyKinds.Names);
+            var result = LevelFile.Read(fileName, text, EnemyKinds.Names, checkSchema);
             library._problems.AddRange(result.Problems);
             if (!result.IsValid) continue;
             library._templates[number] = LevelBuilder.Template(number, result.Level!);

@@ -18,7 +18,7 @@ internal static class LevelChecker
         int checkedFiles = 0;
         if (paths.Count == 0)
         {
-            var library = LevelLibrary.Shipped;
+            var library = LevelLibrary.CheckShipped();
             problems.AddRange(library.Problems);
             problems.AddRange(library.Warnings);
             checkedFiles = library.MaxLevel;

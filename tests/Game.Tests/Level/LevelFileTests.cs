@@ -35,6 +35,8 @@ public sealed class LevelFileTests
     {
         var shipped = LevelLibrary.Shipped;
         Assert.Empty(shipped.Problems);
+        // The game reads its own files without the schema; the suite holds them to it.
+        Assert.Empty(LevelLibrary.CheckShipped().Problems);
         Assert.True(shipped.MaxLevel >= 2);
         for (int n = 1; n <= shipped.MaxLevel; n++) Assert.NotNull(shipped.Find(n));
     }
@@ -91,6 +93,21 @@ public sealed class LevelFileTests
         Assert.Null(result.Level);
         Assert.Contains(result.Problems, p => p.Line == line && p.ToString().StartsWith($"Level4.json({line}): ", StringComparison.Ordinal)
             && p.Message.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("\"lethalShots\": 2,", "")]
+    [InlineData("\"lethalShots\": 2", "\"lethalShots\": \"two\"")]
+    [InlineData("\"size\": [10, 16]", "\"size\": [10]")]
+    [InlineData("\"rooms\": [", "\"rooms\": 3, \"x\": [")]
+    [InlineData("\"via\": [[0, 0, -3]]", "\"via\": [[0, \"up\"]]")]
+    public void A_built_in_file_read_without_the_schema_still_reports_a_broken_shape_instead_of_throwing(string find, string replace)
+    {
+        string text = Sound.Replace(find, replace);
+        Assert.NotEqual(Sound, text);
+        var result = LevelFile.Read("Level4.json", text, EnemyKinds.Names, checkSchema: false);
+        Assert.False(result.IsValid);
+        Assert.NotEmpty(result.Problems);
     }
 
     [Fact]
