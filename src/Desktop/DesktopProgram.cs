@@ -50,11 +50,21 @@ internal static class DesktopProgram
             error.WriteLine($"error: {problem}");
             return 1;
         }
+        using var mixdown = options.AudioOutPath is { } wav ? WavWriter.Create(wav, SoundMixer.SampleRate, out problem) : null;
+        if (problem is not null)
+        {
+            error.WriteLine($"error: {problem}");
+            return 1;
+        }
         SceneChoice.Load(world, options);
         if (options.NumberedScreenshot && folder is not null) options = options with { ScreenshotPath = NumberedScreenshotPath(world, folder) };
         var autoplayer = options.Autoplay ? new Autoplayer(world, options.Seed) : null;
         if (autoplayer is not null) autoplayer.AttemptEnded += summary => output.WriteLine(summary.ToString());
-        return options.Headless ? RunHeadless(world, options, autoplayer, recorder) : DesktopWindow.Run(world, options, settings, autoplayer, recorder);
+        int result = options.Headless
+            ? RunHeadless(world, options, settings, autoplayer, recorder, mixdown)
+            : DesktopWindow.Run(world, options, settings, autoplayer, recorder, mixdown);
+        if (mixdown is not null) world.Log.Info($"Sound mixdown of {mixdown.SampleCount / (double)SoundMixer.SampleRate:0.00} s written to {mixdown.Path}.");
+        return result;
     }
 
     /// <summary>Where the save lives: the data folder when given; else the player's own, except headless runs, which keep theirs in memory (null).</summary>
@@ -75,10 +85,12 @@ internal static class DesktopProgram
         return path;
     }
 
-    private static int RunHeadless(World world, DesktopOptions options, Autoplayer? autoplayer, InputRecorder? recorder)
+    private static int RunHeadless(World world, DesktopOptions options, DesktopSettings settings, Autoplayer? autoplayer, InputRecorder? recorder, WavWriter? mixdown)
     {
         const float delta = 1f / 60f;
         int frames = options.Frames ?? DefaultHeadlessFrames;
+        // Headless runs make sound only for the mixdown file.
+        using var sound = mixdown is null ? null : new SoundBoard(world, settings, openDevice: false, mixdown);
         for (int i = 0; i < frames; i++)
         {
             var input = autoplayer?.NextInput() ?? default;
@@ -86,6 +98,7 @@ internal static class DesktopProgram
             world.Input.Feed(input);
             world.Frame(delta);
             recorder?.AfterFrame(world);
+            sound?.Advance(delta);
         }
         world.Log.Info($"Ran {frames} frames headless.");
         return 0;

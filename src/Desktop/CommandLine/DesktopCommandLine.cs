@@ -31,6 +31,11 @@ internal static class DesktopCommandLine
     private static readonly Option<string?> WindowOption = new("--window") { Description = "Window size in pixels, WIDTHxHEIGHT (default 432x960, the 9:20 portrait).", HelpName = "WxH" };
     private static readonly Option<string?> RecordOption = new("--record") { Description = "Write every frame's input to a recording file, for --replay.", HelpName = "PATH" };
     private static readonly Option<string?> ReplayOption = new("--replay") { Description = "Play a recording headless and check it goes as recorded (exit 0) or say where it departs (exit 1).", HelpName = "PATH" };
+    private static readonly Option<string?> AudioOutOption = new("--audio-out")
+    {
+        Description = "Write what the speakers play during the run (every cue and the music, as mixed) to a 44.1 kHz 16-bit WAV file.",
+        HelpName = "PATH",
+    };
     private static readonly Option<bool> TestSceneOption = new("--test-scene") { Description = "Draw the built-in test scene instead of the game." };
 
     /// <summary>Null options mean: exit now with the returned code (help shown, or an error reported).</summary>
@@ -50,7 +55,8 @@ internal static class DesktopCommandLine
         string? shot = result.GetValue(ScreenshotOption);
         string? record = result.GetValue(RecordOption);
         string? replay = result.GetValue(ReplayOption);
-        if (dataDir is { Length: 0 } || shot is { Length: 0 } || record is { Length: 0 } || replay is { Length: 0 })
+        string? audioOut = result.GetValue(AudioOutOption);
+        if (dataDir is { Length: 0 } || shot is { Length: 0 } || record is { Length: 0 } || replay is { Length: 0 } || audioOut is { Length: 0 })
         {
             return Fail(root, error, "a path option was given an empty path.");
         }
@@ -85,6 +91,7 @@ internal static class DesktopCommandLine
             TestScene = testScene,
             RecordPath = record,
             ReplayPath = replay,
+            AudioOutPath = audioOut,
             WindowWidth = window.Item1,
             WindowHeight = window.Item2,
         };
@@ -96,7 +103,7 @@ internal static class DesktopCommandLine
         var root = new RootCommand("Remote Drop: aim the remote, drop weapons from the sky on the enemies.")
         {
             HeadlessOption, FramesOption, AutoplayOption, LevelOption, DataDirOption, ClearSaveOption, SeedOption,
-            ScreenshotOption, CheckLevelsOption, WindowOption, RecordOption, ReplayOption, TestSceneOption,
+            ScreenshotOption, CheckLevelsOption, WindowOption, RecordOption, ReplayOption, AudioOutOption, TestSceneOption,
         };
         return root;
     }

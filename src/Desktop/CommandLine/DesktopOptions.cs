@@ -32,6 +32,9 @@ internal sealed record DesktopOptions
     /// <summary>A recording to play headless and check (the other options are not used).</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>A WAV file that gets the run's sound as mixed for the speakers.</summary>
+    public string? AudioOutPath { get; init; }
+
     /// <summary>The window's size when it opens, in pixels.</summary>
     public int WindowWidth { get; init; } = DesktopWindow.DefaultWidth;
 

@@ -3,26 +3,42 @@ using RemoteDrop.Engine;
 
 namespace RemoteDrop.Desktop;
 
-/// <summary>Plays the world's sound cues through raylib's audio; without an audio device it stays silent after one warning.</summary>
+/// <summary>Hears the world's sound cues, mixes them frame by frame and hands the samples to the sound card and to the mixdown file.</summary>
+/// <remarks>Either end is optional: without an audio device the game runs silent after one warning, and the mixdown is
+/// written only when asked for. Both get exactly the same samples.</remarks>
 internal sealed unsafe class SoundBoard : IDisposable
 {
+    /// <summary>The most a single frame renders: a frame that took seconds plays a quarter second, not a flood.</summary>
+    public const int MaxBlock = SoundMixer.SampleRate / 4;
+
+    // The sound card takes samples in chunks of this size; the ring holds what the frames made until it asks.
+    private const int StreamChunk = 2048;
+    private const int RingSize = 1 << 15;
+
     private readonly World _world;
     private readonly DesktopSettings _settings;
-    // Cues asked for in quick succession (four coins landing) overlap instead of cutting each other off.
-    private const int VoicesPerCue = 4;
-
-    private readonly Dictionary<string, Voices> _sounds = new(StringComparer.Ordinal);
+    private readonly SoundMixer _mixer = new();
+    private readonly float[] _block = new float[MaxBlock];
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private readonly Action<SoundPlay> _onPlayed;
+    private readonly WavWriter? _mixdown;
     private readonly bool _ready;
-    private float _volume = -1f;
+    private readonly AudioStream _stream;
+    private readonly short[] _ring = new short[RingSize];
+    private readonly short[] _chunk = new short[StreamChunk];
+    private int _ringRead;
+    private int _ringCount;
+    private double _due;
 
-    public SoundBoard(World world, DesktopSettings settings)
+    /// <param name="openDevice">Whether to try the sound card (the window does, a headless run does not).</param>
+    /// <param name="mixdown">Where the mixed samples are also written; none for no file.</param>
+    public SoundBoard(World world, DesktopSettings settings, bool openDevice, WavWriter? mixdown = null)
     {
         _world = world;
         _settings = settings;
+        _mixdown = mixdown;
         _onPlayed = OnPlayed;
-        if (AudioProbe.MayHaveDevice())
+        if (openDevice && AudioProbe.MayHaveDevice())
         {
             // Raylib's own report of a missing device is replaced by the one warning below.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -30,82 +46,79 @@ internal sealed unsafe class SoundBoard : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             _ready = Raylib.IsAudioDeviceReady();
         }
-        if (!_ready)
+        if (_ready)
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
+            _stream = Raylib.LoadAudioStream(SoundMixer.SampleRate, 16, 1);
+            Raylib.PlayAudioStream(_stream);
+        }
+        else if (openDevice)
         {
             world.Log.Warning("No audio device could be opened; the game runs silent.");
-            return;
         }
-        foreach (var name in SoundSynth.CueNames) _sounds[name] = new Voices(Load(SoundSynth.Render(name)!));
         world.Audio.Played.AddListener(_onPlayed);
     }
 
+    /// <summary>Whether the sound card plays the mix.</summary>
     public bool IsAudible => _ready;
 
-    /// <summary>Once a frame: follows the volume setting (0 while the sound is off).</summary>
-    public void Update()
+    /// <summary>Once a frame, after the world's frame: mixes the samples that this much wall-clock time plays.</summary>
+    public void Advance(float seconds)
     {
-        if (!_ready) return;
-        float volume = _settings.AudibleVolume;
-        if (volume == _volume) return;
-        _volume = volume;
-        Raylib.SetMasterVolume(volume);
+        if (!_ready && _mixdown is null) return;
+        _mixer.MasterVolume = _settings.AudibleVolume;
+        if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
+        _due += seconds * (double)SoundMixer.SampleRate;
+        int n = (int)Math.Min(_due, MaxBlock);
+        _due = Math.Min(_due - n, 1d);
+        if (n > 0)
+        {
+            var block = _block.AsSpan(0, n);
+            _mixer.Render(block);
+            _mixdown?.Write(block);
+            if (_ready) Queue(block);
+        }
+        if (_ready) Feed();
     }
 
     private void OnPlayed(SoundPlay play)
     {
-        if (!_sounds.TryGetValue(play.Cue, out var voices))
-        {
-            if (_unknown.Add(play.Cue)) _world.Log.Warning($"Sound cue '{play.Cue}' has no sound; it is skipped.");
-            return;
-        }
-        var sound = voices.Next();
-        Raylib.SetSoundVolume(sound, play.Volume);
-        Raylib.PlaySound(sound);
+        if (_mixer.Play(play.Cue, play.Volume)) return;
+        if (_unknown.Add(play.Cue)) _world.Log.Warning($"Sound cue '{play.Cue}' has no sound; it is skipped.");
     }
 
-    /// <summary>Mono float samples as a 16-bit raylib sound (raylib copies the data).</summary>
-    private static Sound Load(float[] samples)
+    private void Queue(ReadOnlySpan<float> block)
     {
-        var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)Math.Clamp((int)(samples[i] * 32767f), short.MinValue, short.MaxValue);
-        fixed (short* data = pcm)
+        for (int i = 0; i < block.Length; i++)
         {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = SoundSynth.SampleRate, SampleSize = 16, Channels = 1, Data = data };
-            return Raylib.LoadSoundFromWave(wave);
+            if (_ringCount == RingSize)
+            {
+                // The card fell behind: its oldest samples go, so the sound stays in step with the picture.
+                _ringRead = (_ringRead + 1) % RingSize;
+                _ringCount--;
+            }
+            _ring[(_ringRead + _ringCount) % RingSize] = WavWriter.ToPcm(block[i]);
+            _ringCount++;
+        }
+    }
+
+    private void Feed()
+    {
+        while (_ringCount >= StreamChunk && Raylib.IsAudioStreamProcessed(_stream))
+        {
+            for (int i = 0; i < StreamChunk; i++) _chunk[i] = _ring[(_ringRead + i) % RingSize];
+            _ringRead = (_ringRead + StreamChunk) % RingSize;
+            _ringCount -= StreamChunk;
+            fixed (short* data = _chunk) Raylib.UpdateAudioStream(_stream, data, StreamChunk);
         }
     }
 
     public void Dispose()
     {
-        if (!_ready) return;
         _world.Audio.Played.RemoveListener(_onPlayed);
-        foreach (var v in _sounds.Values) v.Unload();
+        if (!_ready) return;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
-    }
-
-    /// <summary>One cue's sound and its aliases, which share the samples and play side by side, used in turn.</summary>
-    private sealed class Voices
-    {
-        private readonly Sound[] _voices = new Sound[VoicesPerCue];
-        private int _next;
-
-        public Voices(Sound sound)
-        {
-            _voices[0] = sound;
-            for (int i = 1; i < _voices.Length; i++) _voices[i] = Raylib.LoadSoundAlias(sound);
-        }
-
-        public Sound Next()
-        {
-            var sound = _voices[_next];
-            _next = (_next + 1) % _voices.Length;
-            return sound;
-        }
-
-        public void Unload()
-        {
-            for (int i = 1; i < _voices.Length; i++) Raylib.UnloadSoundAlias(_voices[i]);
-            Raylib.UnloadSound(_voices[0]);
-        }
     }
 }

@@ -18,7 +18,8 @@ internal static class DesktopWindow
 
     /// <param name="autoplayer">Plays instead of the mouse when given; the keys still work.</param>
     /// <param name="recorder">Writes every frame's input when given.</param>
-    public static int Run(World world, DesktopOptions options, DesktopSettings settings, Autoplayer? autoplayer = null, InputRecorder? recorder = null)
+    /// <param name="mixdown">Gets the sound as mixed for the speakers when given.</param>
+    public static int Run(World world, DesktopOptions options, DesktopSettings settings, Autoplayer? autoplayer = null, InputRecorder? recorder = null, WavWriter? mixdown = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -33,7 +34,7 @@ internal static class DesktopWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         int result;
-        using (var frontEnd = new FrontEnd(world, settings))
+        using (var frontEnd = new FrontEnd(world, settings, mixdown))
         {
             result = Loop(world, frontEnd, options, autoplayer, recorder);
         }

@@ -12,12 +12,12 @@ internal sealed class FrontEnd : IDisposable
     private readonly ScreenRenderer _screen;
     private readonly SoundBoard _sound;
 
-    public FrontEnd(World world, DesktopSettings settings)
+    public FrontEnd(World world, DesktopSettings settings, WavWriter? mixdown = null)
     {
         _world = world;
         _scene = new SceneRenderer(world.Log);
         _screen = new ScreenRenderer(world.Log);
-        _sound = new SoundBoard(world, settings);
+        _sound = new SoundBoard(world, settings, openDevice: true, mixdown);
         Pause = new PauseMenu(world, settings);
         PausePanel = new PausePanel(Pause, _screen.Text);
     }
@@ -28,8 +28,8 @@ internal sealed class FrontEnd : IDisposable
 
     public PausePanel PausePanel { get; }
 
-    /// <summary>After the world's frame: sounds follow the settings.</summary>
-    public void AfterFrame() => _sound.Update();
+    /// <summary>After the world's frame (or a paused one): the sound of the time that passed.</summary>
+    public void AfterFrame() => _sound.Advance(Raylib.GetFrameTime());
 
     /// <summary>The world's picture, its screen elements, and the pause panel over them while it is open.</summary>
     public void Draw(int width, int height, Vector2 mouse, bool mouseHeld)

@@ -15,6 +15,7 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--headless", "--screenshot")]
     [InlineData("--data-dir", "")]
+    [InlineData("--audio-out", "")]
     [InlineData("--window", "1280")]
     [InlineData("--window", "50x50")]
     [InlineData("--window", "-4x300")]
