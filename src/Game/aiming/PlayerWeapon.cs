@@ -102,7 +102,7 @@ public class PlayerWeapon : InitializableComponent
         if (closest is not null)
         {
             // A template without its weapon yet still dooms by kind, as the weapon would.
-            bool lethal = weapon?.IsLethal ?? _currentWeaponType is WeaponType.Bomb or WeaponType.Hammer or WeaponType.Stone;
+            bool lethal = weapon?.IsLethal ?? WeaponCatalogue.IsLethal(_currentWeaponType);
             if (lethal) closest.Doom();
             weaponObject.Transform.Position = closest.Trigger.Transform.Position;
             if (weapon is not null) weapon.HittingEnemies = [aim.ClosestEnemy!];
@@ -149,40 +149,23 @@ public class PlayerWeapon : InitializableComponent
 
     public void ChooseDecrease() => _currentWeaponType = WeaponType.Decrease;
 
-    private void ChooseLethal()
-    {
-        switch (Random.Range(0, 3))
-        {
-            case 0: _currentWeaponType = WeaponType.Bomb; break;
-            case 1: _currentWeaponType = WeaponType.Hammer; break;
-            case 2: _currentWeaponType = WeaponType.Stone; break;
-            default: Log.Error("Trying to fire lethal weapon out of range"); break;
-        }
-    }
+    private void ChooseLethal() => Draw(WeaponCatalogue.LethalPool, "Trying to fire lethal weapon out of range");
 
     private void FireNonLethal()
     {
         _IsFiredUnlethal = true;
-        switch (Random.Range(0, 3))
-        {
-            case 0: _currentWeaponType = WeaponType.Hay; break;
-            case 1: _currentWeaponType = WeaponType.Banana; break;
-            case 2: _currentWeaponType = WeaponType.Hurricane; break;
-            default: Log.Error("Trying to fire non lethal weapon out of range"); break;
-        }
+        Draw(WeaponCatalogue.NonLethalPool, "Trying to fire non lethal weapon out of range");
     }
 
-    private Template? GetCurrentWeaponPrefab() => _currentWeaponType switch
+    // Each kind of the pool equally likely; a draw that leaves the pool (an empty one) keeps the kind as it was.
+    private void Draw(IReadOnlyList<WeaponType> pool, string outOfRange)
     {
-        WeaponType.Bomb => GeneralSettings.Bomb,
-        WeaponType.Hay => GeneralSettings.Hay,
-        WeaponType.Hammer => GeneralSettings.Hammer,
-        WeaponType.Banana => GeneralSettings.Banana,
-        WeaponType.Stone => GeneralSettings.Stone,
-        WeaponType.Hurricane => GeneralSettings.Hurricane,
-        WeaponType.Decrease => GeneralSettings.Decrease,
-        _ => null,
-    };
+        int r = Random.Range(0, pool.Count);
+        if ((uint)r < (uint)pool.Count) _currentWeaponType = pool[r];
+        else Log.Error(outOfRange);
+    }
+
+    private Template? GetCurrentWeaponPrefab() => GeneralSettings.WeaponTemplate(_currentWeaponType);
 
     private void WriteLethalCounter()
     {

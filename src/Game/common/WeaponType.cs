@@ -1,6 +1,6 @@
 namespace RemoteDrop.Game;
 
-/// <summary>The seven kinds of dropped weapon; Bomb, Hammer and Stone are the lethal ones.</summary>
+/// <summary>The kinds of dropped weapon; what each kind is and does is its entry in <see cref="WeaponCatalogue"/>.</summary>
 public enum WeaponType
 {
     Bomb = 0,

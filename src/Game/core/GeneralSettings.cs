@@ -16,13 +16,8 @@ public class GeneralSettings : Initializable
     internal float _weaponFlightTime;
     internal float _weaponTouchTime;
     internal float _aimTime;
-    internal Template _stone = null!;
-    internal Template _bomb = null!;
-    internal Template _hammer = null!;
-    internal Template _hay = null!;
-    internal Template _banana = null!;
-    internal Template _hurricane = null!;
-    internal Template _decrease = null!;
+    // The weapon templates, indexed by kind.
+    internal readonly Template?[] _weapons = new Template?[WeaponCatalogue.Count];
     internal float _weaponRadius;
     internal float _aimMaxDistance;
     internal float _rotationSeed;
@@ -47,19 +42,12 @@ public class GeneralSettings : Initializable
 
     public static float AimTime => _instance._aimTime;
 
-    public static Template Stone => _instance._stone;
-
-    public static Template Bomb => _instance._bomb;
-
-    public static Template Hammer => _instance._hammer;
-
-    public static Template Hay => _instance._hay;
-
-    public static Template Banana => _instance._banana;
-
-    public static Template Hurricane => _instance._hurricane;
-
-    public static Template Decrease => _instance._decrease;
+    /// <summary>The template of a weapon kind; none for a kind the scene gave no template.</summary>
+    public static Template? WeaponTemplate(WeaponType kind)
+    {
+        var weapons = _instance._weapons;
+        return (uint)kind < (uint)weapons.Length ? weapons[(int)kind] : null;
+    }
 
     public static float WeaponRadius => _instance._weaponRadius;
 

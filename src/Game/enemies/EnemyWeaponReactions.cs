@@ -15,21 +15,20 @@ public partial class Enemy
     private const float HURRICANE_HOLD_TIME = 2f;
     private const int DECREASES_TO_KILL = 3;
 
-    /// <summary>Reacts to a weapon that acts on this enemy; the reaction depends only on the weapon's kind.</summary>
+    /// <summary>Reacts to a weapon that acts on this enemy with the reaction the catalogue gives the weapon's kind.</summary>
     public void ReactToWeapon(Weapon weapon)
     {
         if (_IsKilled) return;
         // A new weapon cuts the running stun short, whatever its kind.
         _weaponReactRoutine?.Stop();
-        switch (weapon.Type)
+        switch (WeaponCatalogue.Of(weapon.Type)?.Reaction)
         {
-            case WeaponType.Bomb: Explode(weapon); break;
-            case WeaponType.Hay: HideHay(weapon); break;
-            case WeaponType.Hammer: KillSquish(weapon); break;
-            case WeaponType.Banana: SlipBanana(weapon); break;
-            case WeaponType.Stone: KillSquish(weapon); break;
-            case WeaponType.Hurricane: StuckHurricane(weapon); break;
-            case WeaponType.Decrease: Decrease(weapon); break;
+            case EnemyReaction.Explode: Explode(weapon); break;
+            case EnemyReaction.KillSquish: KillSquish(weapon); break;
+            case EnemyReaction.HideHay: HideHay(weapon); break;
+            case EnemyReaction.SlipBanana: SlipBanana(weapon); break;
+            case EnemyReaction.StuckHurricane: StuckHurricane(weapon); break;
+            case EnemyReaction.Decrease: Decrease(weapon); break;
         }
     }
 

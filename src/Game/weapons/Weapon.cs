@@ -25,7 +25,7 @@ public abstract class Weapon : Component
         set => _hittingEnemies = value ?? [];
     }
 
-    public bool IsLethal => _type is WeaponType.Bomb or WeaponType.Hammer or WeaponType.Stone;
+    public bool IsLethal => WeaponCatalogue.IsLethal(_type);
 
     /// <summary>The visible body that falls, swings or travels; the root itself when the template has none.</summary>
     public Transform MovingTransform => _movingTransform ?? Transform;

@@ -181,13 +181,7 @@ internal sealed class AimStage : IDisposable
 
     private void UsePlainWeapons()
     {
-        Settings._bomb = Plain(WeaponType.Bomb);
-        Settings._hay = Plain(WeaponType.Hay);
-        Settings._hammer = Plain(WeaponType.Hammer);
-        Settings._banana = Plain(WeaponType.Banana);
-        Settings._stone = Plain(WeaponType.Stone);
-        Settings._hurricane = Plain(WeaponType.Hurricane);
-        Settings._decrease = Plain(WeaponType.Decrease);
+        foreach (var entry in WeaponCatalogue.All) Settings._weapons[(int)entry.Kind] = Plain(entry.Kind);
     }
 
     private static Template Plain(WeaponType kind) => new("Shot" + kind, w =>

@@ -17,10 +17,10 @@ internal sealed class WeaponStage : IDisposable
     public WeaponStage(float fallTime = FallTime, float touchTime = TouchTime)
     {
         Host = new HeadlessHost(new WorldOptions { Seed = 7 });
-        var settings = World.CreateObject("Settings").AddComponent<GeneralSettings>();
-        settings._weaponFlightTime = fallTime;
-        settings._weaponTouchTime = touchTime;
-        settings.Initialize();
+        Settings = World.CreateObject("Settings").AddComponent<GeneralSettings>();
+        Settings._weaponFlightTime = fallTime;
+        Settings._weaponTouchTime = touchTime;
+        Settings.Initialize();
         Progress = World.CreateObject("Progress").AddComponent<GameProgress>();
         Progress.Initialize();
         Level = World.CreateObject("Level").AddComponent<Level>();
@@ -29,6 +29,8 @@ internal sealed class WeaponStage : IDisposable
     public HeadlessHost Host { get; }
 
     public World World => Host.World;
+
+    public GeneralSettings Settings { get; }
 
     public GameProgress Progress { get; }
 

@@ -6,49 +6,54 @@ using static RemoteDrop.Content.WeaponsLooks;
 
 namespace RemoteDrop.Content;
 
-/// <summary>The seven weapon templates: a root placed at the landing point, a moving part named "Body" below it, and effects.</summary>
+/// <summary>The weapon templates: a root placed at the landing point, a moving part named "Body" below it, and effects.</summary>
 public static class WeaponsTemplates
 {
     // The hammer's handle length and half the length of its head: the head lands beside the pivot.
     private const float HANDLE_LENGTH = 2.2f;
     private const float HEAD_HALF = 0.65f;
 
-    public static readonly Template Stone = new("Stone", BuildStone);
-    public static readonly Template Bomb = new("Bomb", BuildBomb);
-    public static readonly Template Hay = new("Hay", BuildHay);
-    public static readonly Template Banana = new("Banana", BuildBanana);
-    public static readonly Template Hammer = new("Hammer", BuildHammer);
-    public static readonly Template Hurricane = new("Hurricane", BuildHurricane);
-    public static readonly Template Decrease = new("Decrease", BuildDecrease);
+    // The looks of every weapon kind: the function that builds its template.
+    private static readonly Dictionary<WeaponType, Template> Looks = ByKind(
+    [
+        (WeaponType.Bomb, BuildBomb),
+        (WeaponType.Hay, BuildHay),
+        (WeaponType.Hammer, BuildHammer),
+        (WeaponType.Banana, BuildBanana),
+        (WeaponType.Stone, BuildStone),
+        (WeaponType.Hurricane, BuildHurricane),
+        (WeaponType.Decrease, BuildDecrease),
+    ]);
 
     /// <summary>The template of a weapon kind.</summary>
-    public static Template For(WeaponType type) => type switch
-    {
-        WeaponType.Bomb => Bomb,
-        WeaponType.Hay => Hay,
-        WeaponType.Hammer => Hammer,
-        WeaponType.Banana => Banana,
-        WeaponType.Stone => Stone,
-        WeaponType.Hurricane => Hurricane,
-        WeaponType.Decrease => Decrease,
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "No weapon template of this kind."),
-    };
+    public static Template For(WeaponType type) =>
+        Looks.TryGetValue(type, out var template) ? template : throw new ArgumentOutOfRangeException(nameof(type), type, "No weapon template of this kind.");
 
-    /// <summary>Hands the seven templates to the game's settings, each under its kind.</summary>
+    /// <summary>Hands every weapon template to the game's settings, each under its kind.</summary>
     public static void Register(GeneralSettings settings)
     {
-        settings._stone = Stone;
-        settings._bomb = Bomb;
-        settings._hammer = Hammer;
-        settings._hay = Hay;
-        settings._banana = Banana;
-        settings._hurricane = Hurricane;
-        settings._decrease = Decrease;
+        foreach (var (kind, template) in Looks)
+        {
+            if ((uint)kind < (uint)settings._weapons.Length) settings._weapons[(int)kind] = template;
+        }
     }
 
-    private static (SceneObject Root, T Weapon, Transform Body) Root<T>(World world, string name, WeaponType type) where T : Weapon, new()
+    private static Dictionary<WeaponType, Template> ByKind((WeaponType Kind, Func<World, WeaponType, SceneObject> Build)[] looks)
     {
-        var root = world.CreateObject(name);
+        var templates = new Dictionary<WeaponType, Template>();
+        foreach (var (kind, build) in looks) templates.Add(kind, new Template(kind.ToString(), world => build(world, kind)));
+        return templates;
+    }
+
+    // The root, named after the kind, carrying the class the catalogue gives the kind.
+    private static (SceneObject Root, T Weapon, Transform Body) Root<T>(World world, WeaponType type) where T : Weapon, new()
+    {
+        var entry = WeaponCatalogue.Of(type);
+        if (entry?.Class != typeof(T))
+        {
+            throw new InvalidOperationException($"The {type} template is built with {typeof(T).Name}; the weapon catalogue says {entry?.Class.Name ?? "no class"}.");
+        }
+        var root = world.CreateObject(type.ToString());
         var weapon = root.AddComponent<T>();
         weapon._type = type;
         var body = world.CreateObject("Body", root.Transform).Transform;
@@ -57,9 +62,9 @@ public static class WeaponsTemplates
     }
 
     // A grey rock of a few lumps; it falls with a dusty streak, raises dust on landing and breaks into chips.
-    private static SceneObject BuildStone(World world)
+    private static SceneObject BuildStone(World world, WeaponType type)
     {
-        var (root, stone, body) = Root<Stone>(world, "Stone", WeaponType.Stone);
+        var (root, stone, body) = Root<Stone>(world, type);
         Part(world, "Rock", body, MeshShape.Sphere, new Vector3(1.5f, 1.15f, 1.35f), Rock, new Vector3(0f, 0.55f, 0f), new Vector3(10f, 25f, 5f), shadow: true);
         Part(world, "Lump", body, MeshShape.Sphere, new Vector3(0.8f, 0.7f, 0.75f), RockDark, new Vector3(0.45f, 0.85f, 0.2f), new Vector3(0f, 40f, 20f));
         Part(world, "Chip", body, MeshShape.Box, new Vector3(0.55f, 0.45f, 0.5f), RockDark, new Vector3(-0.5f, 0.4f, -0.3f), new Vector3(20f, 35f, 15f));
@@ -72,9 +77,9 @@ public static class WeaponsTemplates
     }
 
     // A black round bomb with a lit fuse; it explodes in an orange blast and a shock ring on the ground.
-    private static SceneObject BuildBomb(World world)
+    private static SceneObject BuildBomb(World world, WeaponType type)
     {
-        var (root, bomb, body) = Root<Bomb>(world, "Bomb", WeaponType.Bomb);
+        var (root, bomb, body) = Root<Bomb>(world, type);
         Part(world, "Shell", body, MeshShape.Sphere, new Vector3(1.3f, 1.3f, 1.3f), BombBlack, new Vector3(0f, 0.65f, 0f), shadow: true);
         Part(world, "Shine", body, MeshShape.Sphere, new Vector3(0.3f, 0.22f, 0.3f), BombShine, new Vector3(-0.32f, 1.02f, -0.3f));
         Part(world, "Cap", body, MeshShape.Cylinder, new Vector3(0.4f, 0.18f, 0.4f), BombShine, new Vector3(0f, 1.34f, 0f));
@@ -127,9 +132,9 @@ public static class WeaponsTemplates
     }
 
     // A round yellow hay stack with a peaked top and two bands; it wobbles as it falls and bursts into straw at landing.
-    private static SceneObject BuildHay(World world)
+    private static SceneObject BuildHay(World world, WeaponType type)
     {
-        var (root, hay, body) = Root<Hay>(world, "Hay", WeaponType.Hay);
+        var (root, hay, body) = Root<Hay>(world, type);
         var stack = world.CreateObject("Stack", body).Transform;
         Part(world, "Bale", stack, MeshShape.Cylinder, new Vector3(2.2f, 1.5f, 2.2f), Straw, new Vector3(0f, 0.75f, 0f), shadow: true);
         Part(world, "Top", stack, MeshShape.Cone, new Vector3(2.3f, 1.2f, 2.3f), StrawDark, new Vector3(0f, 2.1f, 0f));
@@ -150,9 +155,9 @@ public static class WeaponsTemplates
     }
 
     // A flat banana peel: a yellow middle with four splayed flaps and a brown stalk; it squashes on landing and sinks.
-    private static SceneObject BuildBanana(World world)
+    private static SceneObject BuildBanana(World world, WeaponType type)
     {
-        var (root, banana, body) = Root<Banana>(world, "Banana", WeaponType.Banana);
+        var (root, banana, body) = Root<Banana>(world, type);
         var peel = world.CreateObject("Peel", body).Transform;
         Part(world, "Middle", peel, MeshShape.Sphere, new Vector3(0.7f, 0.35f, 0.7f), Peel, new Vector3(0f, 0.18f, 0f), shadow: true);
         for (int i = 0; i < 4; i++)
@@ -180,9 +185,9 @@ public static class WeaponsTemplates
 
     // A big mallet standing upright beside the landing point in the plane facing the player: a brown handle and a steel
     // head. The pivot is the handle's end; a quarter turn about the forward axis lays the head's face on the landing point.
-    private static SceneObject BuildHammer(World world)
+    private static SceneObject BuildHammer(World world, WeaponType type)
     {
-        var (root, hammer, body) = Root<Hammer>(world, "Hammer", WeaponType.Hammer);
+        var (root, hammer, body) = Root<Hammer>(world, type);
         Part(world, "Handle", body, MeshShape.Cylinder, new Vector3(0.28f, HANDLE_LENGTH, 0.28f), Handle, new Vector3(0f, HANDLE_LENGTH * 0.5f, 0f), shadow: true);
         Part(world, "Grip", body, MeshShape.Cylinder, new Vector3(0.34f, 0.6f, 0.34f), Band, new Vector3(0f, 0.3f, 0f));
         var head = world.CreateObject("Head", body).Transform;
@@ -205,9 +210,9 @@ public static class WeaponsTemplates
     }
 
     // A grey whirlwind: a translucent funnel narrow at the ground, wrapped in off-centre rings that spin at different rates.
-    private static SceneObject BuildHurricane(World world)
+    private static SceneObject BuildHurricane(World world, WeaponType type)
     {
-        var (root, hurricane, body) = Root<Hurricane>(world, "Hurricane", WeaponType.Hurricane);
+        var (root, hurricane, body) = Root<Hurricane>(world, type);
         Part(world, "Funnel", body, MeshShape.Cone, new Vector3(2.4f, 3.8f, 2.4f), Wind, new Vector3(0f, 1.9f, 0f), new Vector3(180f, 0f, 0f));
         const int rings = 6;
         for (int i = 0; i < rings; i++)
@@ -238,9 +243,9 @@ public static class WeaponsTemplates
     }
 
     // The shrinking ray: a blue beam from the sky onto the landing point that flares, holds and narrows out by itself.
-    private static SceneObject BuildDecrease(World world)
+    private static SceneObject BuildDecrease(World world, WeaponType type)
     {
-        var (root, _, body) = Root<Decrease>(world, "Decrease", WeaponType.Decrease);
+        var (root, _, body) = Root<Decrease>(world, type);
         var beam = world.CreateObject("Beam", body).Transform;
         Part(world, "Glow", beam, MeshShape.Cylinder, new Vector3(1.6f, 14f, 1.6f), Beam, new Vector3(0f, 7f, 0f));
         Part(world, "Core", beam, MeshShape.Cylinder, new Vector3(0.5f, 14f, 0.5f), BeamCore, new Vector3(0f, 7f, 0f));
