@@ -5,25 +5,42 @@ namespace RemoteDrop.Engine;
 
 /// <summary>Persistent typed key-value store on SQLite (WAL, synchronous full): every write is durable when it returns.</summary>
 /// <remarks>
-/// A file that cannot be opened or fails its integrity check is moved aside with a <c>.corrupt-&lt;time&gt;</c> suffix and
-/// the store starts empty; a folder that cannot be written keeps values in memory for the session, with one warning.
+/// Only a damaged file (not a database, malformed, or failing its integrity check) is moved aside with a
+/// <c>.corrupt-&lt;time&gt;</c> suffix, and the store starts empty. A sound file that cannot be written now (disk full,
+/// read-only folder, locked, an I/O error) stays where it is: what it holds is loaded (read-only if need be), one warning
+/// is logged, and changes wait in memory until the file takes them again.
 /// </remarks>
 public sealed class KeyValueStore : IDisposable
 {
     private const string Schema = "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value NOT NULL) WITHOUT ROWID";
 
+    // Marks a key deleted in memory whose row is still to go from the file.
+    private static readonly object Deleted = new();
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    // Values changed in memory that the file does not have yet: the writes of an open batch, or writes that failed.
+    private readonly Dictionary<string, object> _pending = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private readonly Func<string, SqliteException?>? _faults;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
-    private SqliteTransaction? _batch;
+    private SqliteCommand? _delete;
+    private bool _pendingClear;
     private int _batchDepth;
     private bool _warnedWriteFailure;
+    // Set once the file's entries were read into memory.
+    private bool _loaded;
+    // The file is sound and kept, but cannot be written now (disk full, read-only, locked, I/O error): writes wait in
+    // memory and the file is tried again now and then.
+    private bool _retryFile;
+    private long _lastTry;
+    private bool _tryNow;
 
-    private KeyValueStore(Log log, string? path)
+    private KeyValueStore(Log log, string? path, Func<string, SqliteException?>? faults = null)
     {
         _log = log;
         FilePath = path;
+        _faults = faults;
     }
 
     /// <summary>The store file, or null for a store kept in memory only.</summary>
@@ -32,10 +49,16 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>False when values live only in memory (no file, or the file could not be written).</summary>
     public bool IsPersistent => _connection is not null;
 
+    /// <summary>How long a store whose file cannot be written waits before it tries the file again.</summary>
+    internal TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(2);
+
     public static KeyValueStore InMemory(Log log) => new(log, null);
 
     /// <summary>Opens or creates the store file in a folder, recovering from a damaged file.</summary>
-    public static KeyValueStore Open(string folder, Log log, string fileName = "save.db")
+    public static KeyValueStore Open(string folder, Log log, string fileName = "save.db") => Open(folder, log, fileName, null);
+
+    /// <summary>Opens the store with <paramref name="faults"/> asked before every statement, which may give the error it fails with (tests).</summary>
+    internal static KeyValueStore Open(string folder, Log log, string fileName, Func<string, SqliteException?>? faults)
     {
         string path;
         try
@@ -48,7 +71,7 @@ public sealed class KeyValueStore : IDisposable
             log.Warning($"Save folder '{folder}' cannot be used ({e.Message}); progress is kept in memory for this session only.");
             return new KeyValueStore(log, null);
         }
-        var store = new KeyValueStore(log, path);
+        var store = new KeyValueStore(log, path, faults);
         store.OpenFile();
         return store;
     }
@@ -91,43 +114,109 @@ public sealed class KeyValueStore : IDisposable
     public void DeleteKey(string key)
     {
         _values.Remove(key);
-        Execute("DELETE FROM entries WHERE key = $key", key, null);
+        Change(key, Deleted);
     }
 
     public void DeleteAll()
     {
         _values.Clear();
-        Execute("DELETE FROM entries", null, null);
+        if (FilePath is null) return;
+        _pending.Clear();
+        _pendingClear = true;
+        if (_batchDepth == 0) Flush();
     }
 
     /// <summary>Groups writes into one transaction: on disk they appear all together when the outermost batch ends, or not at all.</summary>
     public WriteBatch BeginBatch()
     {
-        if (_batchDepth++ == 0 && _connection is not null)
-        {
-            try
-            {
-                _batch = _connection.BeginTransaction();
-                _upsert!.Transaction = _batch;
-            }
-            catch (SqliteException e)
-            {
-                _batch = null;
-                WarnWriteFailure(e);
-            }
-        }
+        _batchDepth++;
         return new WriteBatch(this);
     }
 
     private void EndBatch()
     {
         if (_batchDepth == 0 || --_batchDepth > 0) return;
-        var batch = _batch;
-        _batch = null;
-        if (batch is null) return;
+        Flush();
+    }
+
+    public void Dispose()
+    {
+        // One last try for what the file does not have yet, whatever the wait between tries.
+        _batchDepth = 0;
+        _tryNow = true;
+        Flush();
+        CloseConnection();
+        _retryFile = false;
+    }
+
+    private void CloseConnection()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _connection?.Dispose();
+        _upsert = null;
+        _delete = null;
+        _connection = null;
+    }
+
+    private void Write(string key, object value)
+    {
+        _values[key] = value;
+        Change(key, value);
+    }
+
+    /// <summary>Takes a change to the file: at once when nothing waits before it, else with the changes waiting.</summary>
+    private void Change(string key, object value)
+    {
+        if (FilePath is null) return;
+        if (_batchDepth == 0 && _pending.Count == 0 && !_pendingClear && _connection is not null)
+        {
+            try
+            {
+                Run(value == Deleted ? _delete! : _upsert!, key, value);
+                return;
+            }
+            catch (SqliteException e)
+            {
+                WarnWriteFailure(e);
+                _pending[key] = value;
+                return;
+            }
+        }
+        _pending[key] = value;
+        if (_batchDepth == 0) Flush();
+    }
+
+    /// <summary>Writes every waiting change in one transaction; they keep waiting when it fails.</summary>
+    private void Flush()
+    {
+        if (_pending.Count == 0 && !_pendingClear) return;
+        if (_connection is null && !TryReconnect()) return;
+        SqliteTransaction? transaction = null;
         try
         {
-            batch.Commit();
+            Fault("BEGIN");
+            transaction = _connection!.BeginTransaction();
+            _upsert!.Transaction = transaction;
+            _delete!.Transaction = transaction;
+            if (_pendingClear)
+            {
+                using var clear = _connection.CreateCommand();
+                clear.Transaction = transaction;
+                clear.CommandText = "DELETE FROM entries";
+                Fault(clear.CommandText);
+                clear.ExecuteNonQuery();
+            }
+            foreach (var (key, value) in _pending) Run(value == Deleted ? _delete : _upsert, key, value);
+            Fault("COMMIT");
+            transaction.Commit();
+            _pending.Clear();
+            _pendingClear = false;
+            if (_warnedWriteFailure)
+            {
+                _warnedWriteFailure = false;
+                _log.Info($"Saving to '{FilePath}' works again; the progress kept in memory is saved.");
+            }
         }
         catch (SqliteException e)
         {
@@ -136,54 +225,37 @@ public sealed class KeyValueStore : IDisposable
         finally
         {
             if (_upsert is not null) _upsert.Transaction = null;
-            batch.Dispose();
+            if (_delete is not null) _delete.Transaction = null;
+            transaction?.Dispose();
         }
     }
 
-    public void Dispose()
+    private void Run(SqliteCommand command, string key, object value)
     {
-        if (_batch is not null)
-        {
-            _batchDepth = 1;
-            EndBatch();
-        }
-        _upsert?.Dispose();
-        _connection?.Dispose();
-        _upsert = null;
-        _connection = null;
+        Fault(command.CommandText);
+        command.Parameters["$key"].Value = key;
+        if (value != Deleted) command.Parameters["$value"].Value = value;
+        command.ExecuteNonQuery();
     }
 
-    private void Write(string key, object value)
+    /// <summary>Opens the kept file for writing again, at most once per <see cref="RetryInterval"/>.</summary>
+    private bool TryReconnect()
     {
-        _values[key] = value;
-        if (_connection is null || _upsert is null) return;
+        if (!_retryFile) return false;
+        long now = Environment.TickCount64;
+        if (!_tryNow && now - _lastTry < (long)RetryInterval.TotalMilliseconds) return false;
+        _lastTry = now;
         try
         {
-            _upsert.Parameters["$key"].Value = key;
-            _upsert.Parameters["$value"].Value = value;
-            _upsert.ExecuteNonQuery();
+            Connect(OpenKind.Write);
+            PrepareWrites();
+            _retryFile = false;
+            return true;
         }
-        catch (SqliteException e)
+        catch (SqliteException)
         {
-            WarnWriteFailure(e);
-        }
-    }
-
-    private void Execute(string sql, string? key, object? value)
-    {
-        if (_connection is null) return;
-        try
-        {
-            using var cmd = _connection.CreateCommand();
-            cmd.Transaction = _batch;
-            cmd.CommandText = sql;
-            if (key is not null) cmd.Parameters.AddWithValue("$key", key);
-            if (value is not null) cmd.Parameters.AddWithValue("$value", value);
-            cmd.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            WarnWriteFailure(e);
+            CloseConnection();
+            return false;
         }
     }
 
@@ -191,15 +263,74 @@ public sealed class KeyValueStore : IDisposable
     {
         if (_warnedWriteFailure) return;
         _warnedWriteFailure = true;
-        _log.Warning($"Saving to '{FilePath}' failed ({e.Message}); progress is kept in memory for this session only.");
+        _log.Warning($"Saving to '{FilePath}' failed ({e.Message}); progress is kept in memory until saving works again.");
+    }
+
+    private void Fault(string sql)
+    {
+        if (_faults?.Invoke(sql) is { } e) throw e;
+    }
+
+    private enum OpenKind
+    {
+        Write,
+        ReadOnly,
+        // Read without the -shm file a WAL file needs even for reading: for a folder that cannot be written.
+        Immutable,
+    }
+
+    private enum Opening
+    {
+        Sound,
+        Damaged,
+        // Not damaged, but it cannot be opened, read or written now: full, read-only, locked, busy, an I/O error.
+        Unusable,
     }
 
     private void OpenFile()
     {
         var path = FilePath!;
-        if (TryOpen(path, out string? problem)) return;
-        Dispose();
-        if (problem is null) return;
+        var outcome = TryOpen(path, OpenKind.Write, out string? problem);
+        if (outcome == Opening.Sound) return;
+        CloseConnection();
+        if (outcome == Opening.Unusable)
+        {
+            bool loaded = _loaded;
+            if (!loaded && File.Exists(path))
+            {
+                // Read what can be read without writing anything.
+                var read = TryOpen(path, OpenKind.ReadOnly, out string? readProblem);
+                if (read == Opening.Unusable)
+                {
+                    CloseConnection();
+                    read = TryOpen(path, OpenKind.Immutable, out readProblem);
+                }
+                CloseConnection();
+                loaded = read == Opening.Sound;
+                if (read == Opening.Damaged)
+                {
+                    outcome = Opening.Damaged;
+                    problem = readProblem;
+                }
+            }
+            if (outcome == Opening.Unusable)
+            {
+                _warnedWriteFailure = true;
+                _lastTry = Environment.TickCount64;
+                if (loaded || !File.Exists(path))
+                {
+                    _retryFile = true;
+                    string what = loaded ? "the saved progress was loaded; changes are" : "progress is";
+                    _log.Warning($"Save file '{path}' cannot be written ({problem}); {what} kept in memory until saving works again.");
+                }
+                else
+                {
+                    // Nothing of it could be read: writing this session's progress over it could only lose the saved one.
+                    _log.Warning($"Save file '{path}' cannot be read ({problem}); it is left as it is, and progress is kept in memory for this session only.");
+                }
+                return;
+            }
+        }
         if (File.Exists(path))
         {
             var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
@@ -219,63 +350,84 @@ public sealed class KeyValueStore : IDisposable
             }
         }
         _values.Clear();
-        if (!TryOpen(path, out problem))
+        _loaded = false;
+        if (TryOpen(path, OpenKind.Write, out problem) != Opening.Sound)
         {
-            Dispose();
-            _log.Warning($"Save file '{path}' cannot be created ({problem}); progress is kept in memory for this session only.");
+            CloseConnection();
+            _retryFile = true;
+            _lastTry = Environment.TickCount64;
+            _warnedWriteFailure = true;
+            _log.Warning($"Save file '{path}' cannot be created ({problem}); progress is kept in memory until saving works again.");
         }
     }
 
-    /// <summary>Opens, checks and loads the file; reports the problem of a damaged file, or null with no connection for an unwritable one.</summary>
-    private bool TryOpen(string path, out string? problem)
+    /// <summary>Opens, checks and loads the file, then (for writing) readies it; says whether it is damaged or only unusable now.</summary>
+    private Opening TryOpen(string path, OpenKind kind, out string? problem)
     {
         problem = null;
         try
         {
-            var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
-            _connection = new SqliteConnection(cs);
-            _connection.Open();
+            Connect(kind);
             // Checked and read before anything is written, so a damaged file is moved aside exactly as it was found.
             var check = Pragma("PRAGMA quick_check");
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
             {
                 problem = $"integrity check: {check}";
-                return false;
+                return Opening.Damaged;
             }
-            if (Pragma("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'entries'") == "0")
+            if (Pragma("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'entries'") != "0" && !LoadAll(out problem))
             {
-                using var create = _connection.CreateCommand();
-                create.CommandText = Schema;
-                create.ExecuteNonQuery();
+                return Opening.Damaged;
             }
-            else if (!LoadAll(out problem))
-            {
-                return false;
-            }
-            Pragma("PRAGMA journal_mode=WAL");
-            Pragma("PRAGMA synchronous=FULL");
-            _upsert = _connection.CreateCommand();
-            _upsert.CommandText = "INSERT INTO entries(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-            _upsert.Parameters.Add("$key", SqliteType.Text);
-            _upsert.Parameters.Add("$value", SqliteType.Blob);
-            _upsert.Prepare();
-            return true;
+            _loaded = true;
+            if (kind == OpenKind.Write) PrepareWrites();
+            return Opening.Sound;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is 26 or 11)
+        catch (SqliteException e) when (IsDamage(e))
         {
-            problem = e.Message; // not a database, or malformed
-            return false;
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is 14 or 8 or 10 or 23)
-        {
-            _log.Warning($"Save folder for '{path}' cannot be written ({e.Message}); progress is kept in memory for this session only.");
-            return false;
+            problem = e.Message;
+            return Opening.Damaged;
         }
         catch (SqliteException e)
         {
             problem = e.Message;
-            return false;
+            return Opening.Unusable;
         }
+    }
+
+    // Only these say the file itself is bad: not a database, or malformed.
+    private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 26 or 11;
+
+    private void Connect(OpenKind kind)
+    {
+        var path = FilePath!;
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = kind == OpenKind.Immutable ? new Uri(path).AbsoluteUri + "?immutable=1" : path,
+            Mode = kind == OpenKind.Write ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            // Another program holding the file waits this long, then counts as a file that cannot be used now.
+            DefaultTimeout = 2,
+        };
+        _connection = new SqliteConnection(builder.ToString());
+        Fault("OPEN " + kind);
+        _connection.Open();
+    }
+
+    private void PrepareWrites()
+    {
+        Pragma(Schema);
+        Pragma("PRAGMA journal_mode=WAL");
+        Pragma("PRAGMA synchronous=FULL");
+        _upsert = _connection!.CreateCommand();
+        _upsert.CommandText = "INSERT INTO entries(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+        _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsert.Parameters.Add("$value", SqliteType.Blob);
+        _upsert.Prepare();
+        _delete = _connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM entries WHERE key = $key";
+        _delete.Parameters.Add("$key", SqliteType.Text);
+        _delete.Prepare();
     }
 
     private bool LoadAll(out string? problem)
@@ -283,27 +435,35 @@ public sealed class KeyValueStore : IDisposable
         problem = null;
         using var cmd = _connection!.CreateCommand();
         cmd.CommandText = "SELECT key, value FROM entries";
+        List<string>? notNumbers = null;
         try
         {
+            Fault(cmd.CommandText);
             using var reader = cmd.ExecuteReader();
             while (reader.Read())
             {
                 if (reader.IsDBNull(0) || reader.IsDBNull(1)) continue;
                 var key = reader.GetString(0);
-                object v = reader.GetFieldType(1) == typeof(double) ? reader.GetDouble(1) : reader.GetFieldType(1) == typeof(long) ? reader.GetInt64(1) : (object)string.Empty;
-                if (v is string) continue;
-                _values[key] = v;
+                var type = reader.GetFieldType(1);
+                if (type == typeof(double)) _values[key] = reader.GetDouble(1);
+                else if (type == typeof(long)) _values[key] = reader.GetInt64(1);
+                else (notNumbers ??= []).Add(key);
             }
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (e.SqliteErrorCode == 1)
         {
-            problem = $"unreadable entries: {e.Message}";
+            problem = $"unexpected layout: {e.Message}"; // no such table or column
             return false;
         }
         catch (InvalidCastException e)
         {
             problem = $"unexpected layout: {e.Message}";
             return false;
+        }
+        if (notNumbers is not null)
+        {
+            // Left in the file as they are until the game writes those keys; a reader gets its default meanwhile.
+            _log.Warning($"Save file '{FilePath}' holds {(notNumbers.Count == 1 ? "a value" : "values")} that {(notNumbers.Count == 1 ? "is" : "are")} not a number: {string.Join(", ", notNumbers)}; {(notNumbers.Count == 1 ? "it reads" : "they read")} as the default.");
         }
         return true;
     }
@@ -312,6 +472,7 @@ public sealed class KeyValueStore : IDisposable
     {
         using var cmd = _connection!.CreateCommand();
         cmd.CommandText = sql;
+        Fault(sql);
         return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
