@@ -2,17 +2,24 @@ using RemoteDrop.Engine;
 
 namespace RemoteDrop.Game;
 
-/// <summary>Holds the four screens, the wallet and the point coins fly to; shows one screen at a time.</summary>
+/// <summary>Holds the screens, the wallet and the point coins fly to; shows one screen at a time.</summary>
 public sealed class UI : Initializable
 {
     public Wallet Wallet = null!;
-    public StartScreen StartScreen = null!;
-    public GameScreen GameScreen = null!;
-    public WinScreen WinScreen = null!;
-    public LoseScreen LoseScreen = null!;
     public Transform CoinHolder = null!;
 
+    // Every screen of the canvas, one entry each; showing one hides all the others.
+    internal readonly List<Component> _screens = [];
+
     public static UI Instance { get; private set; } = null!;
+
+    public StartScreen StartScreen => Screen<StartScreen>();
+
+    public GameScreen GameScreen => Screen<GameScreen>();
+
+    public WinScreen WinScreen => Screen<WinScreen>();
+
+    public LoseScreen LoseScreen => Screen<LoseScreen>();
 
     public override void Initialize()
     {
@@ -26,19 +33,28 @@ public sealed class UI : Initializable
         Wallet.Setup();
     }
 
-    public void ShowStartScreen() => Show(start: true, game: false, win: false, lose: false);
-
-    public void ShowGameScreen() => Show(start: false, game: true, win: false, lose: false);
-
-    public void ShowWinScreen() => Show(start: false, game: false, win: true, lose: false);
-
-    public void ShowLoseScreen() => Show(start: false, game: false, win: false, lose: true);
-
-    private void Show(bool start, bool game, bool win, bool lose)
+    /// <summary>The screen of a kind; the canvas holds one of each.</summary>
+    public T Screen<T>() where T : Component
     {
-        StartScreen.SceneObject.SetActive(start);
-        GameScreen.SceneObject.SetActive(game);
-        WinScreen.SceneObject.SetActive(win);
-        LoseScreen.SceneObject.SetActive(lose);
+        foreach (var screen in _screens)
+        {
+            if (screen is T found) return found;
+        }
+        throw new InvalidOperationException($"The canvas has no {typeof(T).Name}.");
+    }
+
+    public void ShowStartScreen() => Show<StartScreen>();
+
+    public void ShowGameScreen() => Show<GameScreen>();
+
+    public void ShowWinScreen() => Show<WinScreen>();
+
+    public void ShowLoseScreen() => Show<LoseScreen>();
+
+    /// <summary>Shows the screen of a kind and hides every other.</summary>
+    public void Show<T>() where T : Component
+    {
+        var shown = Screen<T>();
+        foreach (var screen in _screens) screen.SceneObject.SetActive(screen == shown);
     }
 }

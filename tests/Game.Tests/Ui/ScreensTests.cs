@@ -29,6 +29,26 @@ public sealed class ScreensTests
         }
     }
 
+    private sealed class ExtraScreen : Component;
+
+    [Fact]
+    public void A_screen_added_to_the_canvas_list_is_shown_alone_and_hidden_by_the_others()
+    {
+        using var scene = new ScreensScene();
+        var ui = scene.Ui;
+        var extra = scene.Host.World.CreateObject("ExtraScreen", ui.Transform).AddComponent<ExtraScreen>();
+        ui._screens.Add(extra);
+
+        ui.Show<ExtraScreen>();
+        Assert.Same(extra, ui.Screen<ExtraScreen>());
+        Assert.True(extra.SceneObject.ActiveSelf);
+        Assert.Null(scene.ShownScreen());
+
+        ui.ShowWinScreen();
+        Assert.False(extra.SceneObject.ActiveSelf);
+        Assert.Same(ui.WinScreen, scene.ShownScreen());
+    }
+
     [Fact]
     public void The_start_screen_shows_after_start_up_and_play_starts_when_the_finger_touches_down()
     {

@@ -5,7 +5,7 @@ using static RemoteDrop.Content.UiElements;
 
 namespace RemoteDrop.Content;
 
-/// <summary>Builds the screen canvas (1080 x 2400 portrait reference): the four screens, the wallet and the coin holder, wired into a UI.</summary>
+/// <summary>Builds the screen canvas (1080 x 2400 portrait reference): the screens, the wallet and the coin holder, wired into a UI.</summary>
 internal static class ScreensBuilder
 {
     public const string CanvasName = "Canvas";
@@ -39,10 +39,11 @@ internal static class ScreensBuilder
 
         var ui = canvasObject.AddComponent<UI>();
         ui.Wallet = wallet;
-        ui.StartScreen = start;
-        ui.GameScreen = game;
-        ui.WinScreen = win;
-        ui.LoseScreen = lose;
+        // One entry per screen: the UI shows one at a time and finds each by its class.
+        ui._screens.Add(start);
+        ui._screens.Add(game);
+        ui._screens.Add(win);
+        ui._screens.Add(lose);
         ui.CoinHolder = BuildCoinHolder(world, coinIcon);
         return ui;
     }
