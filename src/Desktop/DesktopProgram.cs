@@ -91,13 +91,10 @@ internal static class DesktopProgram
         int frames = options.Frames ?? DefaultHeadlessFrames;
         // Headless runs make sound only for the mixdown file.
         using var sound = mixdown is null ? null : new SoundBoard(world, settings, openDevice: false, mixdown);
+        var stepper = new FrameStepper(world, autoplayer, recorder, keys: null);
         for (int i = 0; i < frames; i++)
         {
-            var input = autoplayer?.NextInput() ?? default;
-            recorder?.BeforeFrame(world, input, delta);
-            world.Input.Feed(input);
-            world.Frame(delta);
-            recorder?.AfterFrame(world);
+            stepper.Step(default, delta);
             sound?.Advance(delta);
         }
         world.Log.Info($"Ran {frames} frames headless.");

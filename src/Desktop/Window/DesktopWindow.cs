@@ -51,7 +51,7 @@ internal static class DesktopWindow
 
     private static int Loop(World world, FrontEnd frontEnd, DesktopOptions options, Autoplayer? autoplayer, InputRecorder? recorder)
     {
-        var keys = new RemoteKeys();
+        var stepper = new FrameStepper(world, autoplayer, recorder, new RemoteKeys());
         var presses = new KeyPresses();
         var pause = frontEnd.Pause;
         int frame = 0;
@@ -84,26 +84,14 @@ internal static class DesktopWindow
             bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
             if (pause.IsOpen)
             {
-                keys.Interrupt();
+                stepper.Interrupt();
                 // The world stands still: no frame, no input, no time.
                 pause.Layout(Math.Max(1, width), Math.Max(1, height));
                 frontEnd.PausePanel.HandleMouse(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
             }
             else
             {
-                var input = InputMapper.Read(world.Screen.Height, presses);
-                if (autoplayer is not null)
-                {
-                    var bot = autoplayer.NextInput();
-                    bot.KeysDown |= input.KeysDown;
-                    input = bot;
-                }
-                input = keys.Apply(world, input);
-                float delta = Raylib.GetFrameTime();
-                recorder?.BeforeFrame(world, input, delta);
-                world.Input.Feed(input);
-                world.Frame(delta);
-                recorder?.AfterFrame(world);
+                stepper.Step(InputMapper.Read(world.Screen.Height, presses), Raylib.GetFrameTime());
             }
             frontEnd.AfterFrame();
             frame++;

@@ -11,9 +11,9 @@ internal sealed class HeadlessWindow : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    private readonly RemoteKeys _keys = new();
     private readonly StringWriter _recording = new();
     private readonly InputRecorder _recorder;
+    private readonly FrameStepper _stepper;
     private int _width;
     private int _height;
     private bool _mouseHeld;
@@ -37,6 +37,7 @@ internal sealed class HeadlessWindow : IDisposable
         Pause = new PauseMenu(World, Settings);
         Panel = new PausePanel(Pause, null!);
         _recorder = new InputRecorder(_recording, Header);
+        _stepper = new FrameStepper(World, autoplayer: null, _recorder, new RemoteKeys());
         Header.LoadScene(World);
         Autoplayer = new Autoplayer(World, seed);
     }
@@ -82,18 +83,14 @@ internal sealed class HeadlessWindow : IDisposable
         if (minimised) Pause.Open();
         if (Pause.IsOpen)
         {
-            _keys.Interrupt();
+            _stepper.Interrupt();
             int width = Math.Max(1, _width), height = Math.Max(1, _height);
             Pause.Layout(width, height);
             var mouse = new Vector2(input.PointerPosition.X, height - input.PointerPosition.Y);
             Panel.HandleMouse(mouse, input.PointerWentDown, input.PointerWentUp);
             return;
         }
-        var fed = _keys.Apply(World, input);
-        _recorder.BeforeFrame(World, fed, delta);
-        World.Input.Feed(fed);
-        World.Frame(delta);
-        _recorder.AfterFrame(World);
+        _stepper.Step(input, delta);
     }
 
     /// <summary>One frame played by the autoplayer (the pause panel, if open, is closed first with Esc).</summary>
