@@ -82,6 +82,36 @@ internal sealed class TweenCore
     /// <summary>How long this tween lasts inside its sequence.</summary>
     public float SpanInParent => (float)(Span / (Speed > 0f ? Speed : 1f));
 
+    /// <summary>The progress within the current loop at a time of the tween's own (after its delay), run back on the odd
+    /// loops of a yoyo; <paramref name="loop"/> is the loop that time falls in.</summary>
+    public float LoopFraction(double local, out long loop)
+    {
+        int loops = EffectiveLoops;
+        float d = Duration;
+        float fraction;
+        if (d <= 0f)
+        {
+            loop = loops < 0 ? 0 : loops - 1;
+            fraction = 1f;
+        }
+        else
+        {
+            double n = local / d;
+            if (loops >= 0 && n >= loops)
+            {
+                loop = loops - 1;
+                fraction = 1f;
+            }
+            else
+            {
+                loop = (long)Math.Floor(n);
+                fraction = (float)(n - loop);
+            }
+        }
+        if (LoopType == LoopType.Yoyo && (loop & 1) == 1) fraction = 1f - fraction;
+        return fraction;
+    }
+
     public void Reset()
     {
         Killed = false;

@@ -1,0 +1,35 @@
+namespace RemoteDrop.Engine;
+
+/// <summary>The reused storage of tweens: a finished tween's storage goes back here with its generation bumped, so old handles no longer match.</summary>
+internal sealed class TweenPool
+{
+    private readonly Stack<TweenCore> _free = new();
+
+    /// <summary>Storage made so far; stays flat once the pool is warm.</summary>
+    public int Size { get; private set; }
+
+    /// <summary>Storage in its reset state, marked in use.</summary>
+    public TweenCore Rent(TweenScheduler owner)
+    {
+        TweenCore c;
+        if (_free.Count > 0) c = _free.Pop();
+        else
+        {
+            c = new TweenCore { Scheduler = owner };
+            Size++;
+        }
+        c.Reset();
+        c.InUse = true;
+        return c;
+    }
+
+    /// <summary>Gives a tween's storage back, with the storage of every child it holds.</summary>
+    public void Return(TweenCore c)
+    {
+        for (int i = 0; i < c.Children.Count; i++) Return(c.Children[i]);
+        c.Generation++;
+        c.InUse = false;
+        c.Reset();
+        _free.Push(c);
+    }
+}
