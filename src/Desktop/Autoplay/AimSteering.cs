@@ -6,7 +6,7 @@ namespace RemoteDrop.Desktop;
 /// <summary>The drag that turns the aim from its current ground point toward a target point, as a player sliding a finger would.</summary>
 /// <remarks>
 /// A drag turns the aim by the pointer's movement as a fraction of the screen width, times the drag sensitivity (degrees per
-/// screen width per second) and the frame time, the same on both axes; right turns right and up lifts the aim point away.
+/// screen width per second) and the nominal frame time, the same on both axes; right turns right and up lifts the aim point away.
 /// The scope is a sphere round the aim's ground point, so that point is steered under the target: steering the ray through a
 /// raised target (an enemy left standing in the air) would put the ground point behind it, out of the scope.
 /// </remarks>

@@ -229,7 +229,7 @@ internal sealed class Autoplayer
         if (aim.IsMarkerOn)
         {
             step = AimSteering.Step(aim.Transform.Position, aim.HitPosition, target.Trigger.Transform.Position,
-                GeneralSettings.RotationSeed, _world.Time.DeltaTime, screen.X, DragGain, maxStep);
+                GeneralSettings.RotationSeed, RemoteAim.NominalFrameTime, screen.X, DragGain, maxStep);
         }
         else
         {

@@ -8,6 +8,11 @@ public class RemoteAim : InitializableComponent
 {
     private const float SCOPE_RADIUS_FACTOR = 1.3f;
 
+    /// <summary>The frame time the drag sensitivity was tuned at: a drag turns the aim by its length, whatever the frame rate.</summary>
+    /// <remarks>The drag is a distance already, so scaling it by each frame's duration made the same drag turn three times
+    /// as far at 20 frames a second as at 60.</remarks>
+    public const float NominalFrameTime = 1f / 60f;
+
     public static RemoteAim Instance { get; private set; } = null!;
 
     public Event AimedAtEnemyEvent { get; } = new();
@@ -123,7 +128,7 @@ public class RemoteAim : InitializableComponent
         var min = GeneralSettings.MinAimContraints;
         var max = GeneralSettings.MaxAimContraints;
         float s = GeneralSettings.RotationSeed;
-        float t = Time.DeltaTime;
+        float t = NominalFrameTime;
 
         float yaw = WorldMath.WrapDegrees180(o.Y - p.Y);
         float yawStep = dx * s * t;

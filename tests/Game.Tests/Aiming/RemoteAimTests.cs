@@ -33,6 +33,28 @@ public sealed class RemoteAimTests
         Assert.Equal(yaw, angles.Y, 3);
     }
 
+    // The same 216 pixels dragged over a third of a second turns the aim 10 degrees, however many frames that third holds.
+    [Theory]
+    [InlineData(10)]
+    [InlineData(20)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_same_drag_turns_the_aim_the_same_at_any_frame_rate(int framesPerSecond)
+    {
+        using var stage = new AimStage();
+        stage.Host.FrameTime = 1f / framesPerSecond;
+        stage.Enter();
+        int frames = framesPerSecond / 3;
+        var step = new Vector2(216f / frames, -216f / frames);
+
+        stage.Drag(Open, step, frames);
+
+        var angles = stage.AimAngles();
+        Assert.Equal(10f, angles.X, 2);
+        Assert.Equal(10f, angles.Y, 2);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(90f)]
