@@ -19,6 +19,7 @@ internal static class DesktopProgram
         int code = DesktopCommandLine.Parse(args, output, error, out var options, SceneChoice.LevelCount);
         if (options is null) return code;
         if (options.CheckLevels is { } paths) return LevelChecker.Run(paths, output);
+        if (options.Playtest is { } playtest) return PlaytestCommand.Run(playtest, output, error);
         var log = Log.Console();
         if (options.ReplayPath is { } replay) return InputReplay.Run(replay, output, error, log);
         string? folder = DataFolder(options);

@@ -12,7 +12,7 @@ namespace RemoteDrop.Desktop;
 /// pointer input at a time: call <see cref="NextInput"/> once before every frame and feed the result to the world. Its
 /// reaction times and drag speed come from the seed, so a seed and a world seed give the same play every time.
 /// </remarks>
-internal sealed class Autoplayer
+internal sealed class Autoplayer : IPointerPlayer
 {
     // Where a drag begins: mid screen, above the remote in the hand and below the level label.
     private static readonly Vector2 Anchor = new(0.5f, 0.62f);

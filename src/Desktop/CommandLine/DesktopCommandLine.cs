@@ -37,6 +37,15 @@ internal static class DesktopCommandLine
         HelpName = "PATH",
     };
     private static readonly Option<bool> TestSceneOption = new("--test-scene") { Description = "Draw the built-in test scene instead of the game." };
+    private static readonly Option<bool> PlaytestOption = new("--playtest")
+    {
+        Description = "Play every level headless with the novice, casual and expert players, print the wins per level and write playtest.csv and playtest.png.",
+    };
+    private static readonly Option<int?> SeedsOption = Positive("--seeds", $"With --playtest: attempts per level and player (default {PlaytestOptions.DefaultSeeds}).", "N");
+    private static readonly Option<string?> LevelsOption = new("--levels") { Description = "With --playtest: the levels to play, A-B or one number (default all).", HelpName = "A-B" };
+    private static readonly Option<string?> OutOption = new("--out") { Description = $"With --playtest: the folder for the report (default ./{PlaytestOptions.DefaultOutDir}).", HelpName = "DIR" };
+    // The playtest's own worker processes: which share of the jobs to play.
+    private static readonly Option<string?> PlaytestWorkerOption = new(PlaytestCommand.WorkerOption) { Hidden = true };
 
     /// <summary>Null options mean: exit now with the returned code (help shown, or an error reported).</summary>
     /// <param name="levelCount">How many levels the game has; a higher <c>--level</c> is an error.</param>
@@ -67,6 +76,28 @@ internal static class DesktopCommandLine
             return Fail(root, error, "--screenshot needs the window; it cannot be used with --headless.");
         }
         bool testScene = result.GetValue(TestSceneOption);
+        PlaytestOptions? playtest = null;
+        if (result.GetValue(PlaytestOption))
+        {
+            string? levels = result.GetValue(LevelsOption);
+            int first = 1, last = levelCount == int.MaxValue ? 1 : levelCount;
+            if (levels is not null && !TryLevelRange(levels, levelCount, out first, out last))
+            {
+                return Fail(root, error, $"--levels takes A-B or one level number, within 1 to {levelCount}; '{levels}' is not one.");
+            }
+            string outDir = result.GetValue(OutOption) ?? PlaytestOptions.DefaultOutDir;
+            if (outDir.Length == 0) return Fail(root, error, "a path option was given an empty path.");
+            playtest = new PlaytestOptions(first, last, result.GetValue(SeedsOption) ?? PlaytestOptions.DefaultSeeds, outDir);
+            if (result.GetValue(PlaytestWorkerOption) is { } worker)
+            {
+                if (!TryWorker(worker, out int index, out int count)) return Fail(root, error, $"'{worker}' is not a worker share.");
+                playtest = playtest with { WorkerIndex = index, WorkerCount = count };
+            }
+        }
+        else if (result.GetResult(SeedsOption) is not null || result.GetResult(LevelsOption) is not null || result.GetResult(OutOption) is not null)
+        {
+            return Fail(root, error, "--seeds, --levels and --out go with --playtest.");
+        }
         var window = (DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
         if (result.GetValue(WindowOption) is { } size && !TryWindowSize(size, out window))
         {
@@ -94,6 +125,7 @@ internal static class DesktopCommandLine
             AudioOutPath = audioOut,
             WindowWidth = window.Item1,
             WindowHeight = window.Item2,
+            Playtest = playtest,
         };
         return 0;
     }
@@ -104,6 +136,7 @@ internal static class DesktopCommandLine
         {
             HeadlessOption, FramesOption, AutoplayOption, LevelOption, DataDirOption, ClearSaveOption, SeedOption,
             ScreenshotOption, CheckLevelsOption, WindowOption, RecordOption, ReplayOption, AudioOutOption, TestSceneOption,
+            PlaytestOption, SeedsOption, LevelsOption, OutOption, PlaytestWorkerOption,
         };
         return root;
     }
@@ -122,6 +155,27 @@ internal static class DesktopCommandLine
         if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return false;
         size = (w, h);
         return true;
+    }
+
+    private static bool TryLevelRange(string text, int levelCount, out int first, out int last)
+    {
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        var parts = text.Split('-');
+        first = last = 0;
+        if (parts.Length is < 1 or > 2) return false;
+        if (!int.TryParse(parts[0], System.Globalization.NumberStyles.None, culture, out first)) return false;
+        last = first;
+        if (parts.Length == 2 && !int.TryParse(parts[1], System.Globalization.NumberStyles.None, culture, out last)) return false;
+        return first >= 1 && first <= last && last <= levelCount;
+    }
+
+    private static bool TryWorker(string text, out int index, out int count)
+    {
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        var parts = text.Split('/');
+        index = count = 0;
+        return parts.Length == 2 && int.TryParse(parts[0], System.Globalization.NumberStyles.None, culture, out index)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, culture, out count) && index < count;
     }
 
     private static Option<int?> Positive(string name, string description, string helpName)

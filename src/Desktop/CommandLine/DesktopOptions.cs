@@ -40,6 +40,9 @@ internal sealed record DesktopOptions
 
     public int WindowHeight { get; init; } = DesktopWindow.DefaultHeight;
 
+    /// <summary>The playtest report asked for with <c>--playtest</c>; null otherwise.</summary>
+    public PlaytestOptions? Playtest { get; init; }
+
     /// <summary>Draws the built-in test scene instead of the game.</summary>
     public bool TestScene { get; init; }
 }

@@ -173,4 +173,35 @@ public class CommandLineTests
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(new[] { "--playtest" }, 1, 12, 20, "playtest")]
+    [InlineData(new[] { "--playtest", "--seeds", "5", "--levels", "2-4", "--out", "report" }, 2, 4, 5, "report")]
+    [InlineData(new[] { "--playtest", "--levels", "7" }, 7, 7, 20, "playtest")]
+    public void Playtest_takes_its_levels_seeds_and_folder(string[] args, int first, int last, int seeds, string folder)
+    {
+        int code = DesktopCommandLine.Parse(args, new StringWriter(), new StringWriter(), out var options, levelCount: 12);
+
+        Assert.Equal(0, code);
+        Assert.Equal(new PlaytestOptions(first, last, seeds, folder), options!.Playtest);
+    }
+
+    [Theory]
+    [InlineData("--playtest", "--levels", "3-2")]
+    [InlineData("--playtest", "--levels", "0-4")]
+    [InlineData("--playtest", "--levels", "1-13")]
+    [InlineData("--playtest", "--levels", "a-b")]
+    [InlineData("--playtest", "--seeds", "0")]
+    [InlineData("--seeds", "4")]
+    [InlineData("--out", "report")]
+    public void Playtest_options_out_of_range_or_without_playtest_are_usage_errors(params string[] args)
+    {
+        var error = new StringWriter();
+
+        int code = DesktopCommandLine.Parse(args, new StringWriter(), error, out var options, levelCount: 12);
+
+        Assert.Equal(DesktopCommandLine.UsageError, code);
+        Assert.Null(options);
+        Assert.StartsWith("error: ", error.ToString());
+    }
 }
