@@ -7,6 +7,7 @@ namespace RemoteDrop.Game;
 public class RemoteAim : InitializableComponent
 {
     private const float SCOPE_RADIUS_FACTOR = 1.3f;
+    private const int LOCK_TICKS = 4;
 
     /// <summary>The frame time the drag sensitivity was tuned at: a drag turns the aim by its length, whatever the frame rate.</summary>
     /// <remarks>The drag is a distance already, so scaling it by each frame's duration made the same drag turn three times
@@ -200,7 +201,13 @@ public class RemoteAim : InitializableComponent
     private void LockTimerStep()
     {
         float aimTime = GeneralSettings.AimTime;
+        float before = _lockTimer;
         _lockTimer -= Time.DeltaTime;
+        // A tick at each quarter of the lock, so the player hears the shot coming.
+        if (aimTime > 0f && (int)(LOCK_TICKS * before / aimTime) != (int)(LOCK_TICKS * _lockTimer / aimTime) && _lockTimer > 0f)
+        {
+            World.Audio.Play(GameSounds.LockTick);
+        }
         if (_lockTimer <= 0f)
         {
             _lockTimer = aimTime;

@@ -130,6 +130,7 @@ public class GameProgress : Initializable
         _state = AttemptState.Playing;
 
         if (SceneInstance.IsLive(ProgressionEvents.Instance, World)) ProgressionEvents.SendStart(_level);
+        World.Audio.Play(GameSounds.LevelStart);
         if (SceneInstance.IsLive(Tutorial.Instance, World)) Tutorial.Instance.SetActualTutorial();
         var ui = UI.Instance;
         if (SceneInstance.IsLive(ui, World)) ui.ShowGameScreen();

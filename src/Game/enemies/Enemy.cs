@@ -75,6 +75,7 @@ public partial class Enemy : Component
     {
         _skin.SetActive(true);
         _explodeSmokeParticles?.Play();
+        World.Audio.Play(GameSounds.EnemyAppear);
         _IsRoomSelected = true;
     }
 
@@ -131,6 +132,7 @@ public partial class Enemy : Component
         _speed *= PROVOKE_SPEED_FACTOR;
         _skinAnimator.SetBool("Provoked", true);
         _provokatedParticles?.Play();
+        World.Audio.Play(GameSounds.EnemyProvoked);
     }
 
     private void KillGeneral()
@@ -140,6 +142,7 @@ public partial class Enemy : Component
         _IsKilled = true;
         _skin.SetActive(false);
         _updateAction = null;
+        World.Audio.Play(GameSounds.EnemyPop);
         KilledEvent.Invoke(this);
     }
 

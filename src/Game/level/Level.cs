@@ -70,6 +70,7 @@ public class Level : Component
         if (!GameProgress.IsPlaying) return;
 
         _currentRoom += 1;
+        World.Audio.Play(GameSounds.RoomCleared);
 
         var weapon = PlayerWeapon.Instance;
         bool hasWeapon = SceneInstance.IsLive(weapon, World);

@@ -41,6 +41,8 @@ public abstract class Weapon : Component
         if (_IsFell) return;
         _IsFell = true;
         for (int i = 0; i < _hittingEnemies.Count; i++) _hittingEnemies[i].ReactToWeapon(this);
+        // Each kind lands with its own voice; the bomb's blast comes with its explosion effect.
+        if (_type != WeaponType.Bomb) World.Audio.Play(GameSounds.Landing(_type));
     }
 
     /// <summary>The course of a weapon that lands: the hit and its cue at the touch time, then the rest of the fall.</summary>
