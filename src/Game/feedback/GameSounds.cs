@@ -1,8 +1,6 @@
-using RemoteDrop.Engine;
-
 namespace RemoteDrop.Game;
 
-/// <summary>The sound cues of the game's own moments (landings of each kind, enemies, the lock, rooms), and which cue each weapon lands with.</summary>
+/// <summary>The sound cues of the game's own moments (landings of each kind, enemies, the lock, rooms); the weapon catalogue says which kind lands with which.</summary>
 public static class GameSounds
 {
     public const string HayLand = "hay";
@@ -17,17 +15,4 @@ public static class GameSounds
     public const string LockTick = "tick";
     public const string RoomCleared = "cleared";
     public const string LevelStart = "start";
-
-    /// <summary>The voice a weapon lands with; the bomb's is the blast of its explosion effect.</summary>
-    public static string Landing(WeaponType type) => type switch
-    {
-        WeaponType.Bomb => SoundCues.Explosion,
-        WeaponType.Hay => HayLand,
-        WeaponType.Hammer => HammerLand,
-        WeaponType.Banana => BananaLand,
-        WeaponType.Stone => StoneLand,
-        WeaponType.Hurricane => HurricaneLand,
-        WeaponType.Decrease => DecreaseLand,
-        _ => SoundCues.Thud,
-    };
 }

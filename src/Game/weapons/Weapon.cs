@@ -42,7 +42,7 @@ public abstract class Weapon : Component
         _IsFell = true;
         for (int i = 0; i < _hittingEnemies.Count; i++) _hittingEnemies[i].ReactToWeapon(this);
         // Each kind lands with its own voice; the bomb's blast comes with its explosion effect.
-        if (_type != WeaponType.Bomb) World.Audio.Play(GameSounds.Landing(_type));
+        if (_type != WeaponType.Bomb && WeaponCatalogue.Of(_type) is { } entry) World.Audio.Play(entry.LandingCue);
     }
 
     /// <summary>The course of a weapon that lands: the hit and its cue at the touch time, then the rest of the fall.</summary>

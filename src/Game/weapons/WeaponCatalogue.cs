@@ -1,3 +1,5 @@
+using RemoteDrop.Engine;
+
 namespace RemoteDrop.Game;
 
 /// <summary>What is particular to each weapon kind, in one entry per kind; the rest of the game reads it from here.</summary>
@@ -7,19 +9,20 @@ namespace RemoteDrop.Game;
 /// </remarks>
 public static class WeaponCatalogue
 {
-    /// <summary>One kind: whether it kills, the class its template carries, how an enemy reacts to it, which draw gives it.</summary>
-    public sealed record Entry(WeaponType Kind, bool IsLethal, Type Class, EnemyReaction Reaction, WeaponPool Pool);
+    /// <summary>One kind: whether it kills, the class its template carries, how an enemy reacts to it, which draw gives it,
+    /// and the sound cue it lands with.</summary>
+    public sealed record Entry(WeaponType Kind, bool IsLethal, Type Class, EnemyReaction Reaction, WeaponPool Pool, string LandingCue);
 
     // Indexed by the kind's value. Within a pool the order is the order of the draw: reordering changes what a seed gives.
     private static readonly Entry[] Entries =
     [
-        new(WeaponType.Bomb, IsLethal: true, typeof(Bomb), EnemyReaction.Explode, WeaponPool.Lethal),
-        new(WeaponType.Hay, IsLethal: false, typeof(Hay), EnemyReaction.HideHay, WeaponPool.NonLethal),
-        new(WeaponType.Hammer, IsLethal: true, typeof(Hammer), EnemyReaction.KillSquish, WeaponPool.Lethal),
-        new(WeaponType.Banana, IsLethal: false, typeof(Banana), EnemyReaction.SlipBanana, WeaponPool.NonLethal),
-        new(WeaponType.Stone, IsLethal: true, typeof(Stone), EnemyReaction.KillSquish, WeaponPool.Lethal),
-        new(WeaponType.Hurricane, IsLethal: false, typeof(Hurricane), EnemyReaction.StuckHurricane, WeaponPool.NonLethal),
-        new(WeaponType.Decrease, IsLethal: false, typeof(Decrease), EnemyReaction.Decrease, WeaponPool.None),
+        new(WeaponType.Bomb, IsLethal: true, typeof(Bomb), EnemyReaction.Explode, WeaponPool.Lethal, SoundCues.Explosion),
+        new(WeaponType.Hay, IsLethal: false, typeof(Hay), EnemyReaction.HideHay, WeaponPool.NonLethal, GameSounds.HayLand),
+        new(WeaponType.Hammer, IsLethal: true, typeof(Hammer), EnemyReaction.KillSquish, WeaponPool.Lethal, GameSounds.HammerLand),
+        new(WeaponType.Banana, IsLethal: false, typeof(Banana), EnemyReaction.SlipBanana, WeaponPool.NonLethal, GameSounds.BananaLand),
+        new(WeaponType.Stone, IsLethal: true, typeof(Stone), EnemyReaction.KillSquish, WeaponPool.Lethal, GameSounds.StoneLand),
+        new(WeaponType.Hurricane, IsLethal: false, typeof(Hurricane), EnemyReaction.StuckHurricane, WeaponPool.NonLethal, GameSounds.HurricaneLand),
+        new(WeaponType.Decrease, IsLethal: false, typeof(Decrease), EnemyReaction.Decrease, WeaponPool.None, GameSounds.DecreaseLand),
     ];
 
     private static readonly WeaponType[] Lethal = PoolOf(WeaponPool.Lethal);

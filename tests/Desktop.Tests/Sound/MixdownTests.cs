@@ -39,4 +39,42 @@ public sealed class MixdownTests : IDisposable
         Assert.Equal(1, code);
         Assert.StartsWith("error: the sound mixdown cannot be written to", error.ToString());
     }
+
+    [Fact]
+    public void A_busy_level_mixed_at_full_volume_never_goes_over_minus_1_dBFS()
+    {
+        var wav = Mixdown(new DesktopSettings { Volume = 1f }, "--level", "6", "--seed", "1", "--frames", "1800");
+
+        Assert.InRange(wav.PeakDb, -12d, -1d);
+    }
+
+    [Theory]
+    [InlineData(0.5f, true, -6.02)]
+    [InlineData(0.2f, true, -13.98)]
+    [InlineData(1f, false, double.NegativeInfinity)]
+    public void The_volume_settings_scale_the_mixdown(float volume, bool soundOn, double expectedDb)
+    {
+        var full = Mixdown(new DesktopSettings { Volume = 1f }, "--level", "2", "--seed", "4", "--frames", "900");
+        var scaled = Mixdown(new DesktopSettings { Volume = volume, SoundOn = soundOn }, "--level", "2", "--seed", "4", "--frames", "900");
+
+        Assert.Equal(full.Samples.Length, scaled.Samples.Length);
+        if (double.IsNegativeInfinity(expectedDb))
+        {
+            Assert.Equal(0d, scaled.Rms);
+            return;
+        }
+        // The limiter may have bent a peak or two of the full mix; the level as a whole follows the setting.
+        Assert.Equal(expectedDb, 20d * Math.Log10(scaled.Rms / full.Rms), 0.6);
+    }
+
+    /// <summary>An autoplayed headless run with these settings in its save, and the mixdown it wrote.</summary>
+    private WavFile Mixdown(DesktopSettings settings, params string[] args)
+    {
+        string folder = Path.Combine(_folder, Guid.NewGuid().ToString("N"));
+        using (var store = Engine.KeyValueStore.Open(folder, new Engine.Log())) settings.Save(store);
+        string path = Path.Combine(folder, "mix.wav");
+        string[] run = ["--headless", "--autoplay", "--data-dir", folder, "--audio-out", path, .. args];
+        Assert.Equal(0, DesktopProgram.Run(run, TextWriter.Null, TextWriter.Null));
+        return WavFile.Read(path);
+    }
 }

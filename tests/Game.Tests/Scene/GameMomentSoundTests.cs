@@ -39,6 +39,35 @@ public sealed class GameMomentSoundTests
     }
 
     [Fact]
+    public void Each_landing_is_heard_in_its_kinds_voice_and_every_enemy_room_and_start_has_its_cue()
+    {
+        using var game = new GameFixture(seed: 2);
+        var heard = Listen(game.World);
+        int enemies = 0, kills = 0;
+        foreach (var room in game.Level.Rooms)
+        {
+            enemies += room.Enemies.Count;
+            foreach (var enemy in room.Enemies) enemy.KilledEvent.AddListener(_ => kills++);
+        }
+
+        game.StartAndEnterFirstRoom();
+        Assert.True(new ScriptedThumb(game).PlayUntilOver(maxSeconds: 180f), "the attempt never ended");
+        game.RunSeconds(4f);
+
+        var weapons = new List<Weapon>();
+        game.World.FindAll(weapons, includeInactive: true);
+        foreach (var entry in WeaponCatalogue.All)
+        {
+            Assert.Equal(weapons.Count(w => w.Type == entry.Kind), Count(heard, entry.LandingCue));
+        }
+        Assert.Equal(1, Count(heard, GameSounds.LevelStart));
+        Assert.Equal(enemies, Count(heard, GameSounds.EnemyAppear));
+        Assert.Equal(kills, Count(heard, GameSounds.EnemyPop));
+        Assert.Equal(game.Level.Rooms.Count, Count(heard, GameSounds.RoomCleared));
+        Assert.True(Count(heard, GameSounds.LockTick) > 0, "the lock timer ticks while it fills");
+    }
+
+    [Fact]
     public void A_lost_level_sounds_the_loss_once_and_no_win()
     {
         using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([2], speed: 3f, aside: true)));
