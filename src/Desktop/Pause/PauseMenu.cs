@@ -55,12 +55,38 @@ internal sealed class PauseMenu
     /// <summary>The buttons showing now.</summary>
     public ReadOnlySpan<PauseButton> Buttons => IsConfirming ? _confirm : _main;
 
+    /// <summary>The button a gamepad has picked (an index into <see cref="Buttons"/>), or -1 before the pad is used.</summary>
+    public int Focus { get; private set; } = -1;
+
+    /// <summary>The action of the picked button, or none.</summary>
+    public PauseAction FocusedAction => Focus >= 0 && Focus < Buttons.Length ? Buttons[Focus].Action : PauseAction.None;
+
     /// <summary>Esc: opens the panel, steps back from the reset question, or resumes.</summary>
     public void Escape()
     {
         if (!IsOpen) IsOpen = true;
         else if (IsConfirming) IsConfirming = false;
         else IsOpen = false;
+        Focus = -1;
+    }
+
+    /// <summary>Picks the next (+1) or previous (-1) button, wrapping round; the first move picks the first button.</summary>
+    public void MoveFocus(int steps)
+    {
+        int count = Buttons.Length;
+        if (count == 0 || steps == 0) return;
+        Focus = Focus < 0 ? 0 : ((Focus + steps) % count + count) % count;
+    }
+
+    /// <summary>Carries out the picked button's action (nothing when none is picked).</summary>
+    public void DoFocused()
+    {
+        var action = FocusedAction;
+        if (action == PauseAction.None) return;
+        bool confirming = IsConfirming;
+        Do(action);
+        // A new set of buttons starts with its first one picked.
+        if (confirming != IsConfirming) Focus = 0;
     }
 
     /// <summary>Opens the main panel (nothing when it is open already).</summary>
@@ -69,6 +95,7 @@ internal sealed class PauseMenu
         if (IsOpen) return;
         IsOpen = true;
         IsConfirming = false;
+        Focus = -1;
     }
 
     /// <summary>Lays the buttons out for a window size (only when it changed).</summary>

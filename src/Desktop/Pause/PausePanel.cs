@@ -56,7 +56,7 @@ internal sealed class PausePanel(PauseMenu menu, TextPainter text)
         foreach (var button in menu.Buttons)
         {
             bool pressed = mouseHeld && button.Action == _pressed && hover == _pressed;
-            DrawButton(button, Fill(button.Action), hover == button.Action, pressed, s);
+            DrawButton(button, Fill(button.Action), hover == button.Action || menu.FocusedAction == button.Action, pressed, s);
         }
         if (!menu.IsConfirming)
         {

@@ -53,6 +53,8 @@ internal static class DesktopWindow
     {
         var stepper = new FrameStepper(world, autoplayer, recorder, new RemoteKeys());
         var presses = new KeyPresses();
+        var padFinger = new PadFinger();
+        var padSteps = new PadMenuSteps();
         var pause = frontEnd.Pause;
         int frame = 0;
         bool shotTaken = false;
@@ -73,7 +75,8 @@ internal static class DesktopWindow
             world.Screen.Resize(minimised ? 0 : width, minimised ? 0 : height);
             // Without the focus a held button is never seen released; the world treats the pointer as lifted meanwhile.
             world.SetFocus(autoplayer is not null || Raylib.IsWindowFocused());
-            if (presses.WentDown(KeyboardKey.Escape))
+            var pad = GamepadReader.Read();
+            if (presses.WentDown(KeyboardKey.Escape) || (pad.StartWentDown && !pause.IsOpen) || (pause.IsOpen && (pad.StartWentDown || pad.BWentDown)))
             {
                 pause.Escape();
                 frontEnd.PausePanel.Cancel();
@@ -88,10 +91,14 @@ internal static class DesktopWindow
                 // The world stands still: no frame, no input, no time.
                 pause.Layout(Math.Max(1, width), Math.Max(1, height));
                 frontEnd.PausePanel.HandleMouse(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+                pause.MoveFocus(padSteps.Step(pad));
+                if (pad.AWentDown) pause.DoFocused();
             }
             else
             {
-                stepper.Step(InputMapper.Read(world.Screen.Height, presses), Raylib.GetFrameTime());
+                var input = InputMapper.Read(world.Screen.Height, presses);
+                padFinger.Apply(ref input, pad, world.Screen.Width, world.Screen.Height, Raylib.GetFrameTime());
+                stepper.Step(input, Raylib.GetFrameTime());
             }
             frontEnd.AfterFrame();
             frame++;
