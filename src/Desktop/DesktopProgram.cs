@@ -20,6 +20,7 @@ internal static class DesktopProgram
         if (options is null) return code;
         if (options.CheckLevels is { } paths) return LevelChecker.Run(paths, output);
         if (options.Playtest is { } playtest) return PlaytestCommand.Run(playtest, output, error);
+        if (options.WriteIconPath is { } icon) return WriteIcon(icon, output, error);
         var log = Log.Console();
         if (options.ReplayPath is { } replay) return InputReplay.Run(replay, output, error, log);
         string? folder = DataFolder(options);
@@ -66,6 +67,18 @@ internal static class DesktopProgram
             : DesktopWindow.Run(world, options, settings, autoplayer, recorder, mixdown);
         if (mixdown is not null) world.Log.Info($"Sound mixdown of {mixdown.SampleCount / (double)SoundMixer.SampleRate:0.00} s written to {mixdown.Path}.");
         return result;
+    }
+
+    private static int WriteIcon(string path, TextWriter output, TextWriter error)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        if (GameIcon.Export(path))
+        {
+            output.WriteLine($"Icon written to {path}.");
+            return 0;
+        }
+        error.WriteLine($"error: the icon could not be written to {path}.");
+        return 1;
     }
 
     /// <summary>Where the save lives: the data folder when given; else the player's own, except headless runs, which keep theirs in memory (null).</summary>

@@ -36,6 +36,7 @@ internal static class DesktopCommandLine
         Description = "Write what the speakers play during the run (every cue and the music, as mixed) to a 44.1 kHz 16-bit WAV file.",
         HelpName = "PATH",
     };
+    private static readonly Option<string?> WriteIconOption = new("--write-icon") { Description = "Write the game's icon as a PNG file and exit (for packaging).", HelpName = "PATH" };
     private static readonly Option<bool> TestSceneOption = new("--test-scene") { Description = "Draw the built-in test scene instead of the game." };
     private static readonly Option<bool> PlaytestOption = new("--playtest")
     {
@@ -120,6 +121,8 @@ internal static class DesktopCommandLine
             NumberedScreenshot = numberedShot,
             CheckLevels = result.GetResult(CheckLevelsOption) is null ? null : result.GetValue(CheckLevelsOption) ?? [],
             TestScene = testScene,
+            WriteIconPath = result.GetValue(WriteIconOption) is { Length: > 0 } icon ? icon : null,
+            WindowGiven = result.GetResult(WindowOption) is not null,
             RecordPath = record,
             ReplayPath = replay,
             AudioOutPath = audioOut,
@@ -136,7 +139,7 @@ internal static class DesktopCommandLine
         {
             HeadlessOption, FramesOption, AutoplayOption, LevelOption, DataDirOption, ClearSaveOption, SeedOption,
             ScreenshotOption, CheckLevelsOption, WindowOption, RecordOption, ReplayOption, AudioOutOption, TestSceneOption,
-            PlaytestOption, SeedsOption, LevelsOption, OutOption, PlaytestWorkerOption,
+            PlaytestOption, SeedsOption, LevelsOption, OutOption, PlaytestWorkerOption, WriteIconOption,
         };
         return root;
     }

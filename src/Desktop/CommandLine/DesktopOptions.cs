@@ -42,6 +42,11 @@ internal sealed record DesktopOptions
 
     /// <summary>The playtest report asked for with <c>--playtest</c>; null otherwise.</summary>
     public PlaytestOptions? Playtest { get; init; }
+    /// <summary>The size came from --window: it wins over the size the window had when last closed.</summary>
+    public bool WindowGiven { get; init; }
+
+    /// <summary>A PNG file to write the game's icon to (nothing else is run).</summary>
+    public string? WriteIconPath { get; init; }
 
     /// <summary>Draws the built-in test scene instead of the game.</summary>
     public bool TestScene { get; init; }

@@ -9,6 +9,17 @@ internal sealed class DesktopSettings
     public const string HapticOnKey = "HapticOn";
     public const string VolumeKey = "SoundVolume";
 
+    public const string WindowXKey = "WindowX";
+    public const string WindowYKey = "WindowY";
+    public const string WindowWidthKey = "WindowWidth";
+    public const string WindowHeightKey = "WindowHeight";
+    public const string FullscreenKey = "Fullscreen";
+
+    /// <summary>Window sides outside this range are not restored (a damaged value, or a monitor since unplugged).</summary>
+    public const int MinWindowSide = 100;
+
+    public const int MaxWindowSide = 8192;
+
     public const float DefaultVolume = 0.8f;
 
     /// <summary>Steps the volume buttons move by.</summary>
@@ -22,6 +33,13 @@ internal sealed class DesktopSettings
     /// <summary>Loudness of every cue, 0 to 1.</summary>
     public float Volume { get; set; } = DefaultVolume;
 
+    /// <summary>The window as it was last closed: its place on the desktop and its size (when not full screen), or null
+    /// before the first close.</summary>
+    public WindowPlacement? Window { get; set; }
+
+    /// <summary>Whether the window was last closed in borderless full screen.</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>What the volume becomes when the player hears it: 0 while the sound is off.</summary>
     public float AudibleVolume => SoundOn ? Volume : 0f;
 
@@ -34,7 +52,31 @@ internal sealed class DesktopSettings
             SoundOn = store.GetInt(SoundOnKey, 1) != 0,
             HapticOn = store.GetInt(HapticOnKey, 1) != 0,
             Volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : DefaultVolume,
+            Window = LoadWindow(store),
+            Fullscreen = store.GetInt(FullscreenKey, 0) != 0,
         };
+    }
+
+    /// <summary>Keeps the window's place, size and full-screen state for the next start.</summary>
+    public void SaveWindow(KeyValueStore store)
+    {
+        using var batch = store.BeginBatch();
+        if (Window is { } w)
+        {
+            store.SetInt(WindowXKey, w.X);
+            store.SetInt(WindowYKey, w.Y);
+            store.SetInt(WindowWidthKey, w.Width);
+            store.SetInt(WindowHeightKey, w.Height);
+        }
+        store.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
+    }
+
+    private static WindowPlacement? LoadWindow(KeyValueStore store)
+    {
+        if (!store.HasKey(WindowWidthKey) || !store.HasKey(WindowHeightKey)) return null;
+        int width = store.GetInt(WindowWidthKey), height = store.GetInt(WindowHeightKey);
+        if (width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide or > MaxWindowSide) return null;
+        return new WindowPlacement(store.GetInt(WindowXKey), store.GetInt(WindowYKey), width, height);
     }
 
     public void Save(KeyValueStore store)

@@ -23,13 +23,18 @@ internal static class DesktopWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        var (startWidth, startHeight) = KeepFramed(options.WindowWidth, options.WindowHeight);
+        // The size given on the command line wins; else the window comes back as the player left it.
+        var remembered = options.WindowGiven ? null : settings.Window;
+        var (startWidth, startHeight) = KeepFramed(remembered?.Width ?? options.WindowWidth, remembered?.Height ?? options.WindowHeight);
         Raylib.InitWindow(startWidth, startHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             world.Log.Error("The window could not be opened (no display?). Try --headless.");
             return 1;
         }
+        GameIcon.ApplyToWindow();
+        if (remembered is { } place && OnAMonitor(place)) Raylib.SetWindowPosition(place.X, place.Y);
+        if (!options.WindowGiven && settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.SetWindowMinSize(180, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -38,8 +43,41 @@ internal static class DesktopWindow
         {
             result = Loop(world, frontEnd, options, autoplayer, recorder);
         }
+        // A scripted run (a frame count or a size given) leaves the player's window as it was.
+        if (options.Frames is null && !options.WindowGiven) RememberWindow(world, settings);
         Raylib.CloseWindow();
         return result;
+    }
+
+    /// <summary>Whether a remembered window's title bar would land on one of the monitors plugged in now.</summary>
+    private static bool OnAMonitor(WindowPlacement place)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var corner = Raylib.GetMonitorPosition(m);
+            int width = Raylib.GetMonitorWidth(m), height = Raylib.GetMonitorHeight(m);
+            if (place.X + place.Width / 2 >= corner.X && place.X + place.Width / 2 < corner.X + width && place.Y >= corner.Y && place.Y < corner.Y + height - 40)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void RememberWindow(World world, DesktopSettings settings)
+    {
+        settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+        // A full-screen or minimised window keeps the windowed place it had before.
+        if (!settings.Fullscreen && !Raylib.IsWindowMinimized())
+        {
+            var corner = Raylib.GetWindowPosition();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            if (width >= DesktopSettings.MinWindowSide && height >= DesktopSettings.MinWindowSide)
+            {
+                settings.Window = new WindowPlacement((int)corner.X, (int)corner.Y, width, height);
+            }
+        }
+        settings.SaveWindow(world.Store);
     }
 
     /// <summary>A window size widened, when needed, to the narrowest shape that still frames the room.</summary>
