@@ -10,6 +10,9 @@ internal static class DesktopProgram
     /// <summary>Frames a headless run lasts when no count is given.</summary>
     public const int DefaultHeadlessFrames = 600;
 
+    /// <summary>Exit code of a run whose data folder another running game holds.</summary>
+    public const int FolderInUse = 3;
+
     private const int MaxNumberedScreenshots = 9999;
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
@@ -24,6 +27,14 @@ internal static class DesktopProgram
         var log = Log.Console();
         if (options.ReplayPath is { } replay) return InputReplay.Run(replay, output, error, log);
         string? folder = DataFolder(options);
+        // Held until the process ends: a second game on the same folder would overwrite this one's progress.
+        FolderLock? folderLock = null;
+        if (folder is not null && FolderLock.TryAcquire(folder, out folderLock, out _) == FolderLock.Outcome.InUse)
+        {
+            error.WriteLine($"error: the data folder '{folder}' is in use by another running game; close that game first, or give this one another --data-dir.");
+            return FolderInUse;
+        }
+        using var heldFolder = folderLock;
         using var store = folder is null ? KeyValueStore.InMemory(log) : KeyValueStore.Open(folder, log);
         var settings = DesktopSettings.Load(store);
         if (options.ClearSave)

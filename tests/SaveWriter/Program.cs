@@ -4,10 +4,18 @@ using RemoteDrop.Engine;
 // other; the number of each completed save goes to standard output only after the save returned.
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: SaveWriter FOLDER");
+    Console.Error.WriteLine("usage: SaveWriter FOLDER [--hold-lock]");
     return 2;
 }
 
+// With --hold-lock it holds the folder as the game does, so a test can see that a killed holder leaves it free.
+FolderLock? folderLock = null;
+if (args.Length > 1 && args[1] == "--hold-lock" && FolderLock.TryAcquire(args[0], out folderLock, out string? problem) != FolderLock.Outcome.Acquired)
+{
+    Console.Error.WriteLine($"the folder cannot be locked: {problem ?? "in use"}");
+    return 1;
+}
+using var heldFolder = folderLock;
 using var store = KeyValueStore.Open(args[0], new Log(new StandardErrorLogSink()));
 if (!store.IsPersistent)
 {
