@@ -29,6 +29,9 @@ public sealed class WorldOptions
 /// <summary>The running game world: its objects, the frame loop, time, input, routines, services and the active scene.</summary>
 public sealed class World
 {
+    // Flows with the thread's execution context, so a test's world stays current from its set-up to its checks.
+    private static readonly AsyncLocal<World?> s_current = new();
+
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _components = [];
     // The same components, each list only those with that work to do, in creation order.
@@ -67,7 +70,23 @@ public sealed class World
         Cameras = AddSystem(new CameraRig(this));
         Haptics = AddSystem(new HapticsPlayer(this) { Enabled = options.HapticsEnabled });
         Analytics = new AnalyticsClient(options.AnalyticsSink ?? new MemoryAnalyticsSink());
+        MakeCurrent();
     }
+
+    /// <summary>The world that runs on this thread: the one made or run here last; null before any.</summary>
+    /// <remarks>A world makes itself current when it is made and whenever it runs components (a frame, a scene load, a
+    /// build, a destroy), so class-wide values held in <see cref="WorldLocal{T}"/> are this world's own while it runs.</remarks>
+    public static World? Current => s_current.Value;
+
+    /// <summary>Makes this world the current one on this thread; a host that runs a world made elsewhere calls it first.</summary>
+    public void MakeCurrent()
+    {
+        // The same world again changes nothing and allocates nothing.
+        s_current.Value = this;
+    }
+
+    /// <summary>The cells of this world's <see cref="WorldLocal{T}"/> values.</summary>
+    internal WorldLocals Locals { get; } = new();
 
     public FrameTime Time { get; } = new();
 
@@ -141,6 +160,7 @@ public sealed class World
     public void SetFocus(bool hasFocus)
     {
         if (HasFocus == hasFocus) return;
+        MakeCurrent();
         HasFocus = hasFocus;
         Input.SetFocus(hasFocus);
         FocusChanged.Invoke(hasFocus);
@@ -175,6 +195,7 @@ public sealed class World
     /// <summary>Builds an object tree from a template; its components awake once the whole tree is built.</summary>
     public SceneObject Instantiate(Template template, Transform? parent = null)
     {
+        MakeCurrent();
         _batchDepth++;
         SceneObject root;
         try
@@ -192,6 +213,7 @@ public sealed class World
     /// <summary>Builds an object tree from a template at a world pose.</summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        MakeCurrent();
         _batchDepth++;
         SceneObject root;
         try
@@ -211,6 +233,7 @@ public sealed class World
     /// <summary>Defers awake and enable of components added until the returned scope ends, so builders can set values first.</summary>
     public BuildScope BeginBuild()
     {
+        MakeCurrent();
         _batchDepth++;
         return new BuildScope(this);
     }
@@ -233,7 +256,11 @@ public sealed class World
         if (o.IsDestroyed) return;
         MarkDestroyed(o);
         _pendingDestroy.Add(o);
-        if (!_inFrame) FlushDestroys();
+        if (!_inFrame)
+        {
+            MakeCurrent();
+            FlushDestroys();
+        }
     }
 
     /// <summary>Keeps an object (a root) alive across scene reloads.</summary>
@@ -275,7 +302,11 @@ public sealed class World
         if ((hooks & ComponentHooks.AfterCameras) != 0) _cameraFollowers.Add(c);
         if (!c.SceneObject.ActiveInHierarchy) return;
         if (_batchDepth > 0) _pendingAwake.Add(c);
-        else Wake(c);
+        else
+        {
+            MakeCurrent();
+            Wake(c);
+        }
     }
 
     private void Wake(Component c)
@@ -295,6 +326,7 @@ public sealed class World
     {
         _startsDue = true;
         if (!c.SceneObject.ActiveInHierarchy) return;
+        MakeCurrent();
         if (!c.Awoken)
         {
             if (_batchDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
@@ -310,6 +342,7 @@ public sealed class World
 
     internal void ComponentBecameInactive(Component c)
     {
+        MakeCurrent();
         if (!c.SceneObject.ActiveInHierarchy) Routines.StopAll(c);
         if (c.EnabledCalled)
         {
@@ -395,6 +428,7 @@ public sealed class World
 
     private void DoLoadScene(int buildIndex)
     {
+        MakeCurrent();
         foreach (var s in _systems) s.SceneUnloading();
         for (int i = 0; i < _objects.Count; i++)
         {
@@ -442,6 +476,7 @@ public sealed class World
     public void Frame(float realDeltaSeconds)
     {
         if (_inFrame) throw new InvalidOperationException("Frame is not reentrant.");
+        MakeCurrent();
         _inFrame = true;
         try
         {

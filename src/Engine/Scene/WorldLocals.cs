@@ -1,0 +1,33 @@
+namespace RemoteDrop.Engine;
+
+/// <summary>One world's cells of every <see cref="WorldLocal{T}"/>, made on first use and kept for the world's life.</summary>
+internal sealed class WorldLocals
+{
+    private static int s_count;
+    private object?[] _cells = [];
+
+    /// <summary>A process-wide index for a new <see cref="WorldLocal{T}"/>.</summary>
+    public static int NextIndex() => Interlocked.Increment(ref s_count) - 1;
+
+    /// <summary>The cell of one value; a cell of its own, so reads and writes of a value type allocate nothing after the first.</summary>
+    public Cell<T> Of<T>(int index, T initial)
+    {
+        var cells = _cells;
+        if ((uint)index < (uint)cells.Length && cells[index] is Cell<T> cell) return cell;
+        return Add(index, initial);
+    }
+
+    private Cell<T> Add<T>(int index, T initial)
+    {
+        if (index >= _cells.Length) Array.Resize(ref _cells, Math.Max(index + 1, _cells.Length * 2));
+        var cell = new Cell<T>(initial);
+        _cells[index] = cell;
+        return cell;
+    }
+
+    /// <summary>One world's value of one <see cref="WorldLocal{T}"/>.</summary>
+    public sealed class Cell<T>(T value)
+    {
+        public T Value = value;
+    }
+}
