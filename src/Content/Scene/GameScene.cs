@@ -6,7 +6,7 @@ namespace RemoteDrop.Content;
 /// <summary>Choices made when the game scene is registered (the designer's switches of the scene).</summary>
 public sealed class GameSceneOptions
 {
-    /// <summary>Wipe the saved state on the first load of this process run.</summary>
+    /// <summary>Wipe the saved state on the first load of this run of the game (once per world).</summary>
     public bool ClearPrefs { get; init; }
 
     /// <summary>The levels to play; the shipped level files when null.</summary>

@@ -22,7 +22,7 @@ internal sealed class AttemptWatcher(World world)
             _playing = false;
             _ended = false;
         }
-        if (_ended || !SceneInstance.IsLive(GameProgress.Instance, world)) return null;
+        if (_ended || !SceneInstance.IsLive(GameProgress.Instance)) return null;
 
         var state = GameProgress.State;
         if (!_playing && state == GameProgress.AttemptState.Playing)
@@ -41,7 +41,7 @@ internal sealed class AttemptWatcher(World world)
         // Holding the weapons past the reload would keep the whole scene alive.
         _weapons.Clear();
         var money = Money.Instance;
-        int coins = SceneInstance.IsLive(money, world) ? money.MoneyOnLevel : 0;
+        int coins = SceneInstance.IsLive(money) ? money.MoneyOnLevel : 0;
         return new AttemptSummary(_level, state == GameProgress.AttemptState.Won, (float)(world.Time.Time - _startTime), shots, coins);
     }
 }

@@ -89,7 +89,7 @@ internal sealed class Autoplayer : IPointerPlayer
             _wait -= dt;
             return;
         }
-        if (!SceneInstance.IsLive(GameProgress.Instance, _world))
+        if (!SceneInstance.IsLive(GameProgress.Instance))
         {
             _finger.Lift();
             return;
@@ -113,7 +113,7 @@ internal sealed class Autoplayer : IPointerPlayer
     private void TapStartScreen()
     {
         var ui = UI.Instance;
-        if (!SceneInstance.IsLive(ui, _world) || !ui.StartScreen.SceneObject.ActiveInHierarchy) return;
+        if (!SceneInstance.IsLive(ui) || !ui.StartScreen.SceneObject.ActiveInHierarchy) return;
         if (TryTapTouchArea(ui.StartScreen.SceneObject)) NewAttempt();
     }
 
@@ -127,7 +127,7 @@ internal sealed class Autoplayer : IPointerPlayer
     private void TapEndScreen()
     {
         var ui = UI.Instance;
-        if (!SceneInstance.IsLive(ui, _world)) return;
+        if (!SceneInstance.IsLive(ui)) return;
         if (_finger.IsDown)
         {
             _finger.Lift();
@@ -165,7 +165,7 @@ internal sealed class Autoplayer : IPointerPlayer
 
         var aim = RemoteAim.Instance;
         var weapon = PlayerWeapon.Instance;
-        if (!SceneInstance.IsLive(aim, _world) || !SceneInstance.IsLive(weapon, _world) || !aim.IsAllowedAiming)
+        if (!SceneInstance.IsLive(aim) || !SceneInstance.IsLive(weapon) || !aim.IsAllowedAiming)
         {
             _finger.Lift();
             _reaction = -1f;
@@ -255,7 +255,7 @@ internal sealed class Autoplayer : IPointerPlayer
     {
         distance = float.MaxValue;
         var level = Level.Instance;
-        if (!SceneInstance.IsLive(level, _world) || level.CurrentRoom >= level.Rooms.Count) return null;
+        if (!SceneInstance.IsLive(level) || level.CurrentRoom >= level.Rooms.Count) return null;
         var enemies = level.Rooms[level.CurrentRoom].Enemies;
         Enemy? nearest = null;
         for (int i = 0; i < enemies.Count; i++)
@@ -320,7 +320,7 @@ internal sealed class Autoplayer : IPointerPlayer
             _lastPositions.Clear();
         }
         var level = Level.Instance;
-        if (!SceneInstance.IsLive(level, _world) || level.CurrentRoom >= level.Rooms.Count) return;
+        if (!SceneInstance.IsLive(level) || level.CurrentRoom >= level.Rooms.Count) return;
         var enemies = level.Rooms[level.CurrentRoom].Enemies;
         for (int i = 0; i < enemies.Count; i++) _lastPositions[enemies[i]] = enemies[i].Transform.Position;
     }
@@ -348,7 +348,7 @@ internal sealed class Autoplayer : IPointerPlayer
         for (int i = 0; i < _touchAreas.Count; i++)
         {
             var area = _touchAreas[i];
-            if (SceneInstance.IsLive(ui, _world) && area.SceneObject == ui.StartScreen.SceneObject) continue;
+            if (SceneInstance.IsLive(ui) && area.SceneObject == ui.StartScreen.SceneObject) continue;
             if (TryTapTouchArea(area.SceneObject)) return true;
         }
         return false;

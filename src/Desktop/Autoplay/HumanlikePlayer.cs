@@ -179,7 +179,7 @@ internal sealed class HumanlikePlayer : IPointerPlayer
     private Plan Decide()
     {
         var plan = new Plan { SeenAt = _clock };
-        if (!SceneInstance.IsLive(GameProgress.Instance, _world)) return plan;
+        if (!SceneInstance.IsLive(GameProgress.Instance)) return plan;
         switch (GameProgress.State)
         {
             case GameProgress.AttemptState.Starting:
@@ -198,7 +198,7 @@ internal sealed class HumanlikePlayer : IPointerPlayer
 
         var aim = RemoteAim.Instance;
         var weapon = PlayerWeapon.Instance;
-        if (!SceneInstance.IsLive(aim, _world) || !SceneInstance.IsLive(weapon, _world) || !aim.IsAllowedAiming) return plan;
+        if (!SceneInstance.IsLive(aim) || !SceneInstance.IsLive(weapon) || !aim.IsAllowedAiming) return plan;
 
         if (WouldPressLethal(aim, weapon)) return TapAt(plan, _targets.RemoteButton(weapon, weapon.Controller.LethalButton));
 
@@ -252,7 +252,7 @@ internal sealed class HumanlikePlayer : IPointerPlayer
     private Enemy? NearestThreat(Vector3 from)
     {
         var level = Level.Instance;
-        if (!SceneInstance.IsLive(level, _world) || level.CurrentRoom >= level.Rooms.Count) return null;
+        if (!SceneInstance.IsLive(level) || level.CurrentRoom >= level.Rooms.Count) return null;
         var enemies = level.Rooms[level.CurrentRoom].Enemies;
         Enemy? nearest = null;
         float best = float.MaxValue;
@@ -274,7 +274,7 @@ internal sealed class HumanlikePlayer : IPointerPlayer
     private int ThreatsLeft()
     {
         var level = Level.Instance;
-        if (!SceneInstance.IsLive(level, _world) || level.CurrentRoom >= level.Rooms.Count) return 0;
+        if (!SceneInstance.IsLive(level) || level.CurrentRoom >= level.Rooms.Count) return 0;
         var enemies = level.Rooms[level.CurrentRoom].Enemies;
         int count = 0;
         for (int i = 0; i < enemies.Count; i++)

@@ -16,7 +16,7 @@ internal sealed class ScreenTargets(World world)
     public Vector2? StartScreen()
     {
         var ui = UI.Instance;
-        if (!SceneInstance.IsLive(ui, world)) return null;
+        if (!SceneInstance.IsLive(ui)) return null;
         return TouchArea(ui.StartScreen.SceneObject);
     }
 
@@ -24,7 +24,7 @@ internal sealed class ScreenTargets(World world)
     public Vector2? EndScreenButton(bool won)
     {
         var ui = UI.Instance;
-        if (!SceneInstance.IsLive(ui, world)) return null;
+        if (!SceneInstance.IsLive(ui)) return null;
         var screen = won ? ui.WinScreen.SceneObject : ui.LoseScreen.SceneObject;
         if (!screen.ActiveInHierarchy) return null;
         _buttons.Clear();
@@ -51,7 +51,7 @@ internal sealed class ScreenTargets(World world)
         for (int i = 0; i < _touchAreas.Count && found is null; i++)
         {
             var area = _touchAreas[i];
-            if (SceneInstance.IsLive(ui, world) && area.SceneObject == ui.StartScreen.SceneObject) continue;
+            if (SceneInstance.IsLive(ui) && area.SceneObject == ui.StartScreen.SceneObject) continue;
             found = TouchArea(area.SceneObject);
         }
         _touchAreas.Clear();

@@ -63,7 +63,7 @@ internal sealed class RemoteKeys
     /// <summary>Whether the keys push the remote's buttons now: only while an attempt is played (or in a world without the game).</summary>
     /// <remarks>On the start and end screens the buttons' spot lies under a screen button (the lose screen's TRY AGAIN on
     /// 9:20), so a key pressed as the attempt ends would restart the level before the player has read the screen.</remarks>
-    public static bool TakesKeys(World world) => !SceneInstance.IsLive(GameProgress.Instance, world) || GameProgress.IsPlaying;
+    public static bool TakesKeys(World world) => !SceneInstance.IsLive(GameProgress.Instance) || GameProgress.IsPlaying;
 
     /// <summary>Whether a tap is being played.</summary>
     public bool IsTapping => _next < _queued;

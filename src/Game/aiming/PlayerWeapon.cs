@@ -9,7 +9,10 @@ public class PlayerWeapon : InitializableComponent
     private const float REMOTE_RAY_LENGTH = 10f;
     private const float NON_LETHAL_CHANCE_FROM = 0.7f;
 
-    public static PlayerWeapon Instance { get; private set; } = null!;
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<PlayerWeapon?> _instance = new();
+
+    public static PlayerWeapon Instance => _instance.Value!;
 
     internal Transform _controllerHolder = null!;
     internal ParticleEffect? _shootParticlesOnMarker;
@@ -29,7 +32,7 @@ public class PlayerWeapon : InitializableComponent
 
     public bool IsAllowedShooting => _IsAllowedShooting;
 
-    public override void Initialize() => Instance = this;
+    public override void Initialize() => _instance.Set(World, this);
 
     public override void Setup(Level level)
     {
@@ -72,7 +75,7 @@ public class PlayerWeapon : InitializableComponent
         // A remote part without a parent carries no button.
         var button = hit.Collider?.Transform.Parent?.SceneObject.GetComponent<RemoteButton>();
         var aim = RemoteAim.Instance;
-        if (button is not null && SceneInstance.IsLive(aim, World) && aim.EnemiesInScope.Count > 0 && button.TryPush())
+        if (button is not null && SceneInstance.IsLive(aim) && aim.EnemiesInScope.Count > 0 && button.TryPush())
         {
             // The pushed button's listener chose the kind; the null button has none, so its shot draws one.
             FireWeapon(drawKind: button == _controller.NullButton);

@@ -14,7 +14,10 @@ public class RemoteAim : InitializableComponent
     /// as far at 20 frames a second as at 60.</remarks>
     public const float NominalFrameTime = 1f / 60f;
 
-    public static RemoteAim Instance { get; private set; } = null!;
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<RemoteAim?> _instance = new();
+
+    public static RemoteAim Instance => _instance.Value!;
 
     public Event AimedAtEnemyEvent { get; } = new();
 
@@ -49,14 +52,14 @@ public class RemoteAim : InitializableComponent
 
     public override void Initialize()
     {
-        Instance = this;
+        _instance.Set(World, this);
         _screenRatio = (float)World.Screen.Height / World.Screen.Width;
     }
 
     public override void Setup(Level level)
     {
         var camera = VirtualCameraController.Instance;
-        if (SceneInstance.IsLive(camera, World)) camera.SetFollowing(Transform);
+        if (SceneInstance.IsLive(camera)) camera.SetFollowing(Transform);
     }
 
     public void AllowAiming()
@@ -101,7 +104,7 @@ public class RemoteAim : InitializableComponent
         if (Input.PointerWentDown)
         {
             var weapon = PlayerWeapon.Instance;
-            if (SceneInstance.IsLive(weapon, World) && weapon.CheckIfTouchedRemote()) return;
+            if (SceneInstance.IsLive(weapon) && weapon.CheckIfTouchedRemote()) return;
             _IsAiming = true;
             _prevMousePosition = Input.PointerPosition;
         }
@@ -212,7 +215,7 @@ public class RemoteAim : InitializableComponent
         {
             _lockTimer = aimTime;
             var weapon = PlayerWeapon.Instance;
-            if (SceneInstance.IsLive(weapon, World)) weapon.FireWeapon();
+            if (SceneInstance.IsLive(weapon)) weapon.FireWeapon();
         }
         if (_reloadBar is not null) _reloadBar.FillAmount = (aimTime - _lockTimer) / aimTime;
     }

@@ -42,7 +42,10 @@ public class GameProgress : Initializable
         _loadScene = LoadScene;
     }
 
-    public static GameProgress Instance { get; private set; } = null!;
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<GameProgress?> _instance = new();
+
+    public static GameProgress Instance => _instance.Value!;
 
     public static Event GameplayStartedEvent => Instance._gameplayStartedEvent;
 
@@ -73,7 +76,7 @@ public class GameProgress : Initializable
 
     public static void Lose() => Instance.LoseLevel();
 
-    public override void Initialize() => Instance = this;
+    public override void Initialize() => _instance.Set(World, this);
 
     private void LoadProgress()
     {
@@ -116,7 +119,7 @@ public class GameProgress : Initializable
     {
         _nextSkinToUnlock = NextSkin(_skinNum);
         var ui = UI.Instance;
-        if (!SceneInstance.IsLive(ui, World)) return;
+        if (!SceneInstance.IsLive(ui)) return;
         ui.WinScreen.SetSkin(_nextSkinToUnlock);
         ui.StartScreen.TappedEvent.AddListener(_startGameplay);
         ui.WinScreen.NextButtonPressedEvent.AddListener(_loadScene);
@@ -129,11 +132,11 @@ public class GameProgress : Initializable
         if (_state != AttemptState.Starting) return;
         _state = AttemptState.Playing;
 
-        if (SceneInstance.IsLive(ProgressionEvents.Instance, World)) ProgressionEvents.SendStart(_level);
+        if (SceneInstance.IsLive(ProgressionEvents.Instance)) ProgressionEvents.SendStart(_level);
         World.Audio.Play(GameSounds.LevelStart);
-        if (SceneInstance.IsLive(Tutorial.Instance, World)) Tutorial.Instance.SetActualTutorial();
+        if (SceneInstance.IsLive(Tutorial.Instance)) Tutorial.Instance.SetActualTutorial();
         var ui = UI.Instance;
-        if (SceneInstance.IsLive(ui, World)) ui.ShowGameScreen();
+        if (SceneInstance.IsLive(ui)) ui.ShowGameScreen();
         _gameplayStartedEvent.Invoke();
     }
 
@@ -143,7 +146,7 @@ public class GameProgress : Initializable
         if (_state != AttemptState.Playing) return;
         _state = AttemptState.Won;
 
-        if (SceneInstance.IsLive(ProgressionEvents.Instance, World)) ProgressionEvents.SendEnd(true, _level);
+        if (SceneInstance.IsLive(ProgressionEvents.Instance)) ProgressionEvents.SendEnd(true, _level);
         Feel.Win();
         _gameplayEndedEvent.Invoke();
 
@@ -153,7 +156,7 @@ public class GameProgress : Initializable
         else _level = _level + 1;
 
         var money = Money.Instance;
-        bool hasMoney = SceneInstance.IsLive(money, World);
+        bool hasMoney = SceneInstance.IsLive(money);
         int moneyOnLevel = hasMoney ? money!.MoneyOnLevel : 0;
         float oldProgress = _skinProgress;
         float progressPlus = moneyOnLevel * PROGRESS_PER_COIN;
@@ -170,7 +173,7 @@ public class GameProgress : Initializable
         if (_level > maxLevel) _level = 1;
 
         var ui = UI.Instance;
-        if (SceneInstance.IsLive(ui, World))
+        if (SceneInstance.IsLive(ui))
         {
             ui.ShowWinScreen();
             ui.WinScreen.SetCoinsCount(moneyOnLevel);
@@ -191,20 +194,20 @@ public class GameProgress : Initializable
         if (_state != AttemptState.Playing) return;
         _state = AttemptState.Lost;
 
-        if (SceneInstance.IsLive(ProgressionEvents.Instance, World)) ProgressionEvents.SendEnd(false, _level);
+        if (SceneInstance.IsLive(ProgressionEvents.Instance)) ProgressionEvents.SendEnd(false, _level);
         Feel.Lose();
         var ui = UI.Instance;
-        if (SceneInstance.IsLive(ui, World)) ui.ShowLoseScreen();
+        if (SceneInstance.IsLive(ui)) ui.ShowLoseScreen();
 
         var aim = RemoteAim.Instance;
-        if (SceneInstance.IsLive(aim, World))
+        if (SceneInstance.IsLive(aim))
         {
             aim.DisallowAiming();
             aim.AllignAimOnMove(ALLIGN_AIM_TIME);
         }
 
         var weapon = PlayerWeapon.Instance;
-        if (SceneInstance.IsLive(weapon, World)) weapon.DisallowShooting();
+        if (SceneInstance.IsLive(weapon)) weapon.DisallowShooting();
 
         _gameplayEndedEvent.Invoke();
     }

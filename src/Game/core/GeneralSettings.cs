@@ -6,7 +6,10 @@ namespace RemoteDrop.Game;
 /// <summary>The game-wide tuning values and object templates, authored with the scene and read through class-level getters.</summary>
 public class GeneralSettings : Initializable
 {
-    private static GeneralSettings _instance = null!;
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<GeneralSettings?> _instance = new();
+
+    private static GeneralSettings Instance => _instance.Value!;
 
     internal List<Template> _controllers = [];
     internal int _maxLevel;
@@ -26,45 +29,45 @@ public class GeneralSettings : Initializable
     internal Vector2 _minAimContraints;
     internal Vector2 _maxAimContraints;
 
-    public static IReadOnlyList<Template> Controllers => _instance._controllers;
+    public static IReadOnlyList<Template> Controllers => Instance._controllers;
 
-    public static int MaxLevel => _instance._maxLevel;
+    public static int MaxLevel => Instance._maxLevel;
 
-    public static Template EnemyCoin => _instance._enemyCoin;
+    public static Template EnemyCoin => Instance._enemyCoin;
 
-    public static Material GrayButonMaterial => _instance._grayButonMaterial;
+    public static Material GrayButonMaterial => Instance._grayButonMaterial;
 
-    public static LayerMask RemoteLayerMask => _instance._remoteLayerMask;
+    public static LayerMask RemoteLayerMask => Instance._remoteLayerMask;
 
-    public static float WeaponFallTime => _instance._weaponFlightTime;
+    public static float WeaponFallTime => Instance._weaponFlightTime;
 
-    public static float WeaponTouchTime => _instance._weaponTouchTime;
+    public static float WeaponTouchTime => Instance._weaponTouchTime;
 
-    public static float AimTime => _instance._aimTime;
+    public static float AimTime => Instance._aimTime;
 
     /// <summary>The template of a weapon kind; none for a kind the scene gave no template.</summary>
     public static Template? WeaponTemplate(WeaponType kind)
     {
-        var weapons = _instance._weapons;
+        var weapons = Instance._weapons;
         return (uint)kind < (uint)weapons.Length ? weapons[(int)kind] : null;
     }
 
-    public static float WeaponRadius => _instance._weaponRadius;
+    public static float WeaponRadius => Instance._weaponRadius;
 
-    public static float AimMaxDistance => _instance._aimMaxDistance;
+    public static float AimMaxDistance => Instance._aimMaxDistance;
 
-    public static float RotationSeed => _instance._rotationSeed;
+    public static float RotationSeed => Instance._rotationSeed;
 
-    public static LayerMask EnemyAdvancedTriggerMask => _instance._enemyAdvancedTriggerMask;
+    public static LayerMask EnemyAdvancedTriggerMask => Instance._enemyAdvancedTriggerMask;
 
-    public static LayerMask GroundAimMask => _instance._groundAimMask;
+    public static LayerMask GroundAimMask => Instance._groundAimMask;
 
-    public static Vector2 MinAimContraints => _instance._minAimContraints;
+    public static Vector2 MinAimContraints => Instance._minAimContraints;
 
-    public static Vector2 MaxAimContraints => _instance._maxAimContraints;
+    public static Vector2 MaxAimContraints => Instance._maxAimContraints;
 
-    /// <summary>Whether a settings object has registered in this process (tests and tools ask before reading).</summary>
-    public static bool IsRegistered => _instance is not null;
+    /// <summary>Whether a settings object has registered in the world now running (tests and tools ask before reading).</summary>
+    public static bool IsRegistered => _instance.Value is not null;
 
-    public override void Initialize() => _instance = this;
+    public override void Initialize() => _instance.Set(World, this);
 }

@@ -9,24 +9,26 @@ public class Setupper : Component
 
     internal bool _ClearPrefs;
 
-    // Lives for the whole process run, across scene reloads.
-    internal static bool _IsClearedPrefs;
+    // Lives for the whole run of the world (one process run of the game), across scene reloads.
+    private static readonly WorldLocal<bool> _isClearedPrefs = new();
+
+    internal static bool _IsClearedPrefs => _isClearedPrefs.Value;
 
     public void LoadAll()
     {
         int killed = World.Tweens.KillAll();
         Log.Warning($"Killed tweens: {killed}");
 
-        if (_ClearPrefs && !_IsClearedPrefs)
+        if (_ClearPrefs && !_isClearedPrefs.Get(World))
         {
-            _IsClearedPrefs = true;
+            _isClearedPrefs.Set(World, true);
             World.Store.DeleteAll();
         }
 
         var money = Money.Instance;
-        if (SceneInstance.IsLive(money, World)) money.Load();
+        if (SceneInstance.IsLive(money)) money.Load();
         GameProgress.Load();
-        if (SceneInstance.IsLive(Tutorial.Instance, World)) Tutorial.Load();
+        if (SceneInstance.IsLive(Tutorial.Instance)) Tutorial.Load();
     }
 
     public void SetupAll()
@@ -47,12 +49,12 @@ public class Setupper : Component
         GameProgress.Setup();
 
         var ui = UI.Instance;
-        if (SceneInstance.IsLive(ui, World))
+        if (SceneInstance.IsLive(ui))
         {
             ui.Setup();
             ui.ShowStartScreen();
         }
-        if (SceneInstance.IsLive(Tutorial.Instance, World)) Tutorial.Instance.Setup();
+        if (SceneInstance.IsLive(Tutorial.Instance)) Tutorial.Instance.Setup();
     }
 
     // A level that failed its check is not among the templates: play the first one that is, level 1 when it is sound.

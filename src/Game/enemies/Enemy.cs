@@ -67,7 +67,7 @@ public partial class Enemy : Component
         _trigger.Setup(this);
         _enemyCollider = GetComponent<EnemyCollider>()!;
         _collider = GetComponent<Collider>();
-        if (SceneInstance.IsLive(GameProgress.Instance, World)) GameProgress.GameplayEndedEvent.AddListener(_onGameplayEnded);
+        if (SceneInstance.IsLive(GameProgress.Instance)) GameProgress.GameplayEndedEvent.AddListener(_onGameplayEnded);
         _skin.SetActive(false);
     }
 
@@ -123,7 +123,7 @@ public partial class Enemy : Component
 
         _trigger.Transform.Position = position + n * (_speed * GeneralSettings.WeaponTouchTime);
 
-        if (!_IsDoomed && d.LengthSquared() < REACH_SQR_DISTANCE && SceneInstance.IsLive(GameProgress.Instance, World)) GameProgress.Lose();
+        if (!_IsDoomed && d.LengthSquared() < REACH_SQR_DISTANCE && SceneInstance.IsLive(GameProgress.Instance)) GameProgress.Lose();
     }
 
     private void Provokate()

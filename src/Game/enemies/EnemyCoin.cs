@@ -23,9 +23,9 @@ public sealed class EnemyCoin : Component
     public static void SpawnCoins(World world, Vector3 enemyPosition)
     {
         var money = Money.Instance;
-        if (!SceneInstance.IsLive(money, world)) return;
+        if (!SceneInstance.IsLive(money)) return;
         var ui = UI.Instance;
-        bool canFly = SceneInstance.IsLive(ui, world) && ui.CoinHolder is { SceneObject.IsDestroyed: false };
+        bool canFly = SceneInstance.IsLive(ui) && ui.CoinHolder is { SceneObject.IsDestroyed: false };
         money.MoneyOnLevel += COINS_PER_KILL;
         for (int i = 0; i < COINS_PER_KILL; i++)
         {
@@ -52,7 +52,7 @@ public sealed class EnemyCoin : Component
     {
         // Jump out to a random spot on the floor around the enemy.
         var aim = RemoteAim.Instance;
-        if (SceneInstance.IsLive(aim, World)) Transform.LookAt(aim.Transform.Position);
+        if (SceneInstance.IsLive(aim)) Transform.LookAt(aim.Transform.Position);
         float angle = Random.Range(0f, 6.2831855f);
         float distance = Random.Range(0.2f, 3f);
         float height = Random.Range(2f, 3f);

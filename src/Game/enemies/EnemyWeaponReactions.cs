@@ -57,7 +57,7 @@ public partial class Enemy
         if (_decreasedTimes == DECREASES_TO_KILL)
         {
             var playerWeapon = PlayerWeapon.Instance;
-            if (SceneInstance.IsLive(playerWeapon, World)) playerWeapon.IncreaseLethalShots();
+            if (SceneInstance.IsLive(playerWeapon)) playerWeapon.IncreaseLethalShots();
             KillGeneral();
             return;
         }
@@ -93,7 +93,7 @@ public partial class Enemy
     }
 
     private bool IsPlayOver =>
-        SceneInstance.IsLive(GameProgress.Instance, World) && GameProgress.State is GameProgress.AttemptState.Won or GameProgress.AttemptState.Lost;
+        SceneInstance.IsLive(GameProgress.Instance) && GameProgress.State is GameProgress.AttemptState.Won or GameProgress.AttemptState.Lost;
 
     private void ThrowBack() => StartRoutine(new ThrowBackRoutine(this).Run());
 

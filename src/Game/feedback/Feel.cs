@@ -6,12 +6,13 @@ namespace RemoteDrop.Game;
 /// <summary>Turns game moments into feedback: a designer-made effect for the two weapon cues, and a haptic pulse for every cue.</summary>
 public class Feel : Initializable
 {
-    private static Feel? _instance;
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<Feel?> _instance = new();
 
     internal FeedbackRecipe? _weaponFall;
     internal FeedbackRecipe? _weaponExplode;
 
-    public override void Initialize() => _instance = this;
+    public override void Initialize() => _instance.Set(World, this);
 
     /// <summary>A weapon has landed.</summary>
     public static void WeaponFall()
@@ -56,5 +57,5 @@ public class Feel : Initializable
     // The moments that have no designer-made effect still get their sound.
     private static void PlaySound(string cue) => Live()?.World.Audio.Play(cue);
 
-    private static Feel? Live() => _instance is { IsDestroyed: false } ? _instance : null;
+    private static Feel? Live() => _instance.Value is { IsDestroyed: false } feel ? feel : null;
 }

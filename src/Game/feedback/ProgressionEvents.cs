@@ -6,7 +6,10 @@ namespace RemoteDrop.Game;
 /// <summary>Reports the start and end of every level to analytics, the end scored with the level's scaled play time in whole seconds; the one object kept across reloads.</summary>
 public class ProgressionEvents : Component
 {
-    public static ProgressionEvents? Instance { get; private set; }
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<ProgressionEvents?> _instance = new();
+
+    public static ProgressionEvents? Instance => _instance.Value;
 
     // Summed in double: a float sum of 1/60 s frames drifts below whole seconds on long levels.
     private double _timer;
@@ -20,13 +23,13 @@ public class ProgressionEvents : Component
     protected override void Awake()
     {
         // A reloaded scene brings its own copy; the one kept from the first scene goes on.
-        if (SceneInstance.IsLive(Instance, World) && Instance != this)
+        if (SceneInstance.IsLive(Instance) && Instance != this)
         {
             World.Destroy(SceneObject);
             return;
         }
         World.Analytics.Initialize();
-        Instance = this;
+        _instance.Set(World, this);
         World.KeepAcrossReloads(SceneObject);
     }
 

@@ -9,10 +9,17 @@ public class Taptic : Component
     // not give a 19th for the rounding that is left over.
     private const double BUDGET_TOLERANCE = 1e-5;
 
-    private static Taptic? _instance;
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<Taptic?> _instance = new();
 
-    /// <summary>Master switch of all haptics.</summary>
-    public static bool tapticOn = true;
+    private static readonly WorldLocal<bool> _tapticOn = new(true);
+
+    /// <summary>Master switch of all haptics, one per world.</summary>
+    public static bool tapticOn
+    {
+        get => _tapticOn.Value;
+        set => _tapticOn.Value = value;
+    }
 
     private Routine? _vibrationRoutine;
     private bool _IsVibratingCapture;
@@ -22,7 +29,7 @@ public class Taptic : Component
 
     public bool IsVibratingCapture => _IsVibratingCapture;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => _instance.Set(World, this);
 
     public static void Selection() => Play(HapticKind.Selection);
 
@@ -95,5 +102,5 @@ public class Taptic : Component
     private static bool IsAllowed(Taptic taptic) => tapticOn && !taptic.World.Haptics.InAuthoringTool;
 
     // The instance of the scene now loaded; one of an unloaded scene plays nothing.
-    private static Taptic? Live() => _instance is { IsDestroyed: false } ? _instance : null;
+    private static Taptic? Live() => _instance.Value is { IsDestroyed: false } taptic ? taptic : null;
 }

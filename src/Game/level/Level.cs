@@ -29,7 +29,10 @@ public class Level : Component
         _onGameplayStarted = OnGameplayStarted;
     }
 
-    public static Level Instance { get; private set; } = null!;
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<Level?> _instance = new();
+
+    public static Level Instance => _instance.Value!;
 
     public Player Player => _player;
 
@@ -39,7 +42,7 @@ public class Level : Component
 
     public void Initialize()
     {
-        Instance = this;
+        _instance.Set(World, this);
         _animator = GetComponent<Animator>()!;
         _player = World.FindFirst<Player>()!;
         _player.Initialize();
@@ -50,7 +53,7 @@ public class Level : Component
         _player.Setup(this);
 
         var ui = UI.Instance;
-        if (SceneInstance.IsLive(ui, World)) ui.GameScreen.SetLevel(GameProgress.GeneralLevel);
+        if (SceneInstance.IsLive(ui)) ui.GameScreen.SetLevel(GameProgress.GeneralLevel);
 
         for (int i = 0; i < _rooms.Count; i++)
         {
@@ -73,18 +76,18 @@ public class Level : Component
         World.Audio.Play(GameSounds.RoomCleared);
 
         var weapon = PlayerWeapon.Instance;
-        bool hasWeapon = SceneInstance.IsLive(weapon, World);
+        bool hasWeapon = SceneInstance.IsLive(weapon);
         if (hasWeapon) weapon.Controller?.RightHandAnimator?.SetTrigger(ANIM_HAND_WIN);
 
         var ui = UI.Instance;
-        if (SceneInstance.IsLive(ui, World)) ui.GameScreen.SetProgress((float)_currentRoom / _rooms.Count);
+        if (SceneInstance.IsLive(ui)) ui.GameScreen.SetProgress((float)_currentRoom / _rooms.Count);
 
         _animator.SetInteger(ANIM_PARAM_LEVELROOMNUM, _currentRoom);
 
         if (hasWeapon) weapon.DisallowShooting();
 
         var aim = RemoteAim.Instance;
-        if (SceneInstance.IsLive(aim, World))
+        if (SceneInstance.IsLive(aim))
         {
             aim.DisallowAiming();
             aim.AllignAimOnMove(ALLIGN_AIM_TIME);
@@ -128,9 +131,9 @@ public class Level : Component
         if (_currentRoom != room) return;
 
         var aim = RemoteAim.Instance;
-        if (SceneInstance.IsLive(aim, World)) aim.AllowAiming();
+        if (SceneInstance.IsLive(aim)) aim.AllowAiming();
 
         var weapon = PlayerWeapon.Instance;
-        if (SceneInstance.IsLive(weapon, World)) weapon.AllowShooting();
+        if (SceneInstance.IsLive(weapon)) weapon.AllowShooting();
     }
 }

@@ -10,7 +10,7 @@ public class Billboard : Component
     protected override void Start()
     {
         var camera = VirtualCameraController.Instance;
-        if (SceneInstance.IsLive(camera, World)) _cameraTransform = camera.Transform;
+        if (SceneInstance.IsLive(camera)) _cameraTransform = camera.Transform;
     }
 
     protected override void Update()

@@ -6,11 +6,17 @@ namespace RemoteDrop.Game;
 /// <summary>Reads the on-screen joystick while switched on and turns its deflection into a world direction relative to the camera.</summary>
 public class JoystickController : Initializable
 {
-    public static JoystickController? Instance { get; private set; }
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<JoystickController?> _instance = new();
 
-    public static Vector2 RawValue { get; private set; }
+    public static JoystickController? Instance => _instance.Value;
 
-    public static Vector3 TransformedValue { get; private set; }
+    private static readonly WorldLocal<Vector2> _rawValue = new();
+    private static readonly WorldLocal<Vector3> _transformedValue = new();
+
+    public static Vector2 RawValue => _rawValue.Value;
+
+    public static Vector3 TransformedValue => _transformedValue.Value;
 
     private Joystick? _joystick;
     private Vector3 _relativeForward;
@@ -19,10 +25,10 @@ public class JoystickController : Initializable
 
     public override void Initialize()
     {
-        Instance = this;
+        _instance.Set(World, this);
         _joystick = GetComponent<Joystick>();
-        // The values are class-wide: a stick left deflected in the previous scene must not move this one's character.
-        ClearValues();
+        // The values outlive the scene: a stick left deflected in the previous scene must not move this one's character.
+        ClearValues(World);
     }
 
     /// <summary>Takes the camera's right axis and the forward that lies flat under it as the joystick's axes.</summary>
@@ -30,7 +36,7 @@ public class JoystickController : Initializable
     {
         var camera = VirtualCameraController.Instance;
         // Without a registered camera the axes stay as they were: zero until one is there.
-        if (!SceneInstance.IsLive(camera, World)) return;
+        if (!SceneInstance.IsLive(camera)) return;
         _relativeRight = camera.Transform.TransformDirection(WorldMath.Right);
         _relativeForward = WorldMath.Cross(_relativeRight, WorldMath.Up);
     }
@@ -41,7 +47,7 @@ public class JoystickController : Initializable
         if (controller is null || controller.IsDestroyed) return;
         controller._IsEnabled = true;
         controller._joystick?.SceneObject.SetActive(true);
-        ClearValues();
+        ClearValues(controller.World);
     }
 
     public static void DisableControl()
@@ -55,20 +61,20 @@ public class JoystickController : Initializable
             // Lets go of a drag in progress, so the handle returns to the centre and the stick reads zero.
             joystick.Release();
         }
-        ClearValues();
+        ClearValues(controller.World);
     }
 
     protected override void Update()
     {
         if (!_IsEnabled || _joystick is null) return;
         var raw = _joystick.Direction;
-        RawValue = raw;
-        TransformedValue = _relativeRight * raw.X + _relativeForward * raw.Y;
+        _rawValue.Set(World, raw);
+        _transformedValue.Set(World, _relativeRight * raw.X + _relativeForward * raw.Y);
     }
 
-    private static void ClearValues()
+    private static void ClearValues(World world)
     {
-        RawValue = Vector2.Zero;
-        TransformedValue = Vector3.Zero;
+        _rawValue.Set(world, Vector2.Zero);
+        _transformedValue.Set(world, Vector3.Zero);
     }
 }

@@ -14,7 +14,10 @@ public class PlayerIdleMover : InitializableComponent
     private const float CAMERA_LEAD = 5f;
     private const float SHARED_VIEW_SHARE = 0.75f;
 
-    public static PlayerIdleMover? Instance { get; private set; }
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<PlayerIdleMover?> _instance = new();
+
+    public static PlayerIdleMover? Instance => _instance.Value;
 
     internal Rigidbody _rigidBody = null!;
     internal Animator? _animator;
@@ -26,7 +29,7 @@ public class PlayerIdleMover : InitializableComponent
     internal bool _IsStopped;
     internal float _resourcesMiningSpeedMod = 1f;
 
-    public override void Initialize() => Instance = this;
+    public override void Initialize() => _instance.Set(World, this);
 
     public override void Setup(Level level) { }
 

@@ -10,7 +10,10 @@ public class VirtualCameraController : Initializable
     private const int IDLE_PRIORITY = 10;
     private const float ZOOM_TIME = 0.5f;
 
-    public static VirtualCameraController? Instance { get; private set; }
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<VirtualCameraController?> _instance = new();
+
+    public static VirtualCameraController? Instance => _instance.Value;
 
     internal VirtualCamera _virtualCamera = null!;
     internal Vector3 _defaultOffset;
@@ -31,7 +34,7 @@ public class VirtualCameraController : Initializable
 
     public override void Initialize()
     {
-        Instance = this;
+        _instance.Set(World, this);
         // The engine's virtual camera carries its own follow offset.
         _transposer = _virtualCamera;
     }

@@ -7,10 +7,10 @@ public class ZendrelScreenshooter : Component
 {
     private const string DEFAULT_SUB_FOLDER = "android";
 
-    // Counted rather than flagged: the next scene's recorder awakes before the last one's is destroyed.
-    private static int _existing;
+    // Counted rather than flagged: the next scene's recorder awakes before the last one's is destroyed. One count per world.
+    private static readonly WorldLocal<int> _existing = new();
 
-    public static bool IsExists => _existing > 0;
+    public static bool IsExists => _existing.Value > 0;
 
     public string _subFolder = DEFAULT_SUB_FOLDER;
     public int index;
@@ -18,9 +18,9 @@ public class ZendrelScreenshooter : Component
     /// <summary>The sub folder to use: a plain relative folder name; anything that would leave the picture folder gives the default.</summary>
     public string SubFolder => IsSafeSubFolder(_subFolder) ? _subFolder : DEFAULT_SUB_FOLDER;
 
-    protected override void Awake() => Interlocked.Increment(ref _existing);
+    protected override void Awake() => _existing.Set(World, _existing.Get(World) + 1);
 
-    protected override void OnDestroy() => Interlocked.Decrement(ref _existing);
+    protected override void OnDestroy() => _existing.Set(World, _existing.Get(World) - 1);
 
     /// <summary>Where the next picture goes under a root folder, as "sub folder/screenshot_0001.png"; counts the picture.</summary>
     public string NextPicturePath(string rootFolder)

@@ -18,7 +18,10 @@ public class Tutorial : Initializable
     // The highlight of step 2 goes over this enemy (the third) of the current room.
     private const int HIGHLIGHTED_ENEMY = 2;
 
-    public static Tutorial Instance { get; private set; } = null!;
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<Tutorial?> _instance = new();
+
+    public static Tutorial Instance => _instance.Value!;
 
     internal TutorialScreen?[] _screens = [];
     private int _currentTutorialIndex;
@@ -62,7 +65,7 @@ public class Tutorial : Initializable
 
     public override void Initialize()
     {
-        Instance = this;
+        _instance.Set(World, this);
         for (int i = 0; i < _screens.Length; i++)
         {
             var screen = _screens[i];
@@ -194,7 +197,7 @@ public class Tutorial : Initializable
     private void BindAim(int index)
     {
         var aim = RemoteAim.Instance;
-        if (!SceneInstance.IsLive(aim, World))
+        if (!SceneInstance.IsLive(aim))
         {
             Skip(index, "has no remote aim to wait for");
             return;
@@ -207,11 +210,11 @@ public class Tutorial : Initializable
     {
         var highlight = TutorialExtention_ImageHighlight.Instance;
         // The overlay was shown before this runs, so its highlight registered itself; one of another scene is not ours.
-        if (!SceneInstance.IsLive(highlight, World)) highlight = ExtentionAt<TutorialExtention_ImageHighlight>(AIMHIGHLIGHT_SCREEN);
+        if (!SceneInstance.IsLive(highlight)) highlight = ExtentionAt<TutorialExtention_ImageHighlight>(AIMHIGHLIGHT_SCREEN);
         if (highlight is null) return;
 
         var level = Level.Instance;
-        if (!SceneInstance.IsLive(level, World) || level.CurrentRoom < 0 || level.CurrentRoom >= level.Rooms.Count)
+        if (!SceneInstance.IsLive(level) || level.CurrentRoom < 0 || level.CurrentRoom >= level.Rooms.Count)
         {
             Log.Warning("Tutorial highlight: no current room; the highlight keeps its target.");
             return;

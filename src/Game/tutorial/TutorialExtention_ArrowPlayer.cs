@@ -6,8 +6,11 @@ namespace RemoteDrop.Game;
 /// <summary>Shows an arrow standing at one world object and pointing at another, or along a set direction when there is none.</summary>
 public class TutorialExtention_ArrowPlayer : TutorialExtention
 {
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<TutorialExtention_ArrowPlayer?> _instance = new();
+
     /// <summary>The arrow that turned on last.</summary>
-    public static TutorialExtention_ArrowPlayer? Instance { get; private set; }
+    public static TutorialExtention_ArrowPlayer? Instance => _instance.Value;
 
     public Transform From = null!;
     public Transform? To;
@@ -19,7 +22,7 @@ public class TutorialExtention_ArrowPlayer : TutorialExtention
 
     public override void TurnOn()
     {
-        Instance = this;
+        _instance.Set(World, this);
         ArrowPivot.SceneObject.SetActive(true);
     }
 

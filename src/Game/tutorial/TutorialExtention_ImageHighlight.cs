@@ -7,8 +7,11 @@ namespace RemoteDrop.Game;
 /// <remarks>The image's anchor must be the lower-left corner of the canvas.</remarks>
 public class TutorialExtention_ImageHighlight : TutorialExtention
 {
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<TutorialExtention_ImageHighlight?> _instance = new();
+
     /// <summary>The highlight that turned on last.</summary>
-    public static TutorialExtention_ImageHighlight? Instance { get; private set; }
+    public static TutorialExtention_ImageHighlight? Instance => _instance.Value;
 
     public UiRect PlacebleImage = null!;
     public Transform? Target;
@@ -24,7 +27,7 @@ public class TutorialExtention_ImageHighlight : TutorialExtention
         ReadCanvasSize();
     }
 
-    public override void TurnOn() => Instance = this;
+    public override void TurnOn() => _instance.Set(World, this);
 
     // Placed after the camera rig has moved the main camera, so the ring sits on the enemy of this frame's picture.
     protected override void AfterCameras()

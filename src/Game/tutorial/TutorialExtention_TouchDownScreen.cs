@@ -1,10 +1,15 @@
+using RemoteDrop.Engine;
+
 namespace RemoteDrop.Game;
 
 /// <summary>Forwards every touch-down on the overlay's touch area as its own event.</summary>
 public class TutorialExtention_TouchDownScreen : TutorialExtention
 {
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<TutorialExtention_TouchDownScreen?> _instance = new();
+
     /// <summary>The extension that turned on last.</summary>
-    public static TutorialExtention_TouchDownScreen? Instance { get; private set; }
+    public static TutorialExtention_TouchDownScreen? Instance => _instance.Value;
 
     public Engine.Event ButtonTouchedDownEvent { get; } = new();
 
@@ -19,5 +24,5 @@ public class TutorialExtention_TouchDownScreen : TutorialExtention
 
     public override void Setup() => _button.TouchDownEvent.AddListener(_forward);
 
-    public override void TurnOn() => Instance = this;
+    public override void TurnOn() => _instance.Set(World, this);
 }

@@ -5,8 +5,11 @@ namespace RemoteDrop.Game;
 /// <summary>Raises its event a set number of real seconds after the overlay is shown, whatever the time scale.</summary>
 public class TutorialExtention_WaitTime : TutorialExtention
 {
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<TutorialExtention_WaitTime?> _instance = new();
+
     /// <summary>The extension that turned on last.</summary>
-    public static TutorialExtention_WaitTime? Instance { get; private set; }
+    public static TutorialExtention_WaitTime? Instance => _instance.Value;
 
     public Engine.Event TimerExpiredEvent { get; } = new();
 
@@ -16,7 +19,7 @@ public class TutorialExtention_WaitTime : TutorialExtention
 
     public override void TurnOn()
     {
-        Instance = this;
+        _instance.Set(World, this);
         // The routine belongs to this extension: hiding the overlay stops it, and its event is not raised.
         StartRoutine(TimerRoutine());
     }

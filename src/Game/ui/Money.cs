@@ -17,7 +17,10 @@ public sealed class Money : Initializable
     private readonly Event _moneyUpdatedReservedEvent = new();
     private readonly Event _moneyUpdatedVisualEvent = new();
 
-    public static Money Instance { get; private set; } = null!;
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<Money?> _instance = new();
+
+    public static Money Instance => _instance.Value!;
 
     public static Event MoneyUpdatedReservedEvent => Instance._moneyUpdatedReservedEvent;
 
@@ -25,7 +28,7 @@ public sealed class Money : Initializable
 
     public override void Initialize()
     {
-        Instance = this;
+        _instance.Set(World, this);
     }
 
     public void Load()

@@ -11,7 +11,10 @@ public sealed class UI : Initializable
     // Every screen of the canvas, one entry each; showing one hides all the others.
     internal readonly List<Component> _screens = [];
 
-    public static UI Instance { get; private set; } = null!;
+    // Held per world: the latest registration wins.
+    private static readonly WorldLocal<UI?> _instance = new();
+
+    public static UI Instance => _instance.Value!;
 
     public StartScreen StartScreen => Screen<StartScreen>();
 
@@ -23,7 +26,7 @@ public sealed class UI : Initializable
 
     public override void Initialize()
     {
-        Instance = this;
+        _instance.Set(World, this);
     }
 
     public void Setup()

@@ -35,7 +35,7 @@ public class Hammer : Weapon
     private void FaceTheAim()
     {
         var aim = RemoteAim.Instance;
-        if (!SceneInstance.IsLive(aim, World)) return;
+        if (!SceneInstance.IsLive(aim)) return;
         var root = Transform.Position;
         var toAim = aim.Transform.Position - root;
         if (WorldMath.TryLookRotation(new Vector3(toAim.X, 0f, toAim.Z), Vector3.UnitY, out var rotation)) Transform.Rotation = rotation;

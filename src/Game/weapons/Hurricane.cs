@@ -16,7 +16,7 @@ public class Hurricane : Weapon
     {
         var moving = MovingTransform;
         var aim = RemoteAim.Instance;
-        bool hasAim = SceneInstance.IsLive(aim, World);
+        bool hasAim = SceneInstance.IsLive(aim);
         var start = hasAim ? aim.Transform.Position : moving.Position;
         var right = hasAim ? aim.Transform.Right : Vector3.UnitX;
         var side = Random.Range(0, 2) == 0 ? right : -right;

@@ -67,7 +67,7 @@ internal sealed class AutoplayRun : IDisposable
 
     private void NoteClosestCall()
     {
-        if (!SceneInstance.IsLive(Level.Instance, World) || !SceneInstance.IsLive(RemoteAim.Instance, World)) return;
+        if (!SceneInstance.IsLive(Level.Instance) || !SceneInstance.IsLive(RemoteAim.Instance)) return;
         if (GameProgress.State != GameProgress.AttemptState.Playing) return;
         var level = Level.Instance;
         if (level.CurrentRoom >= level.Rooms.Count) return;

@@ -21,7 +21,7 @@ public class RemoteKeysInPlayTests
 
         // The bot starts the level and aims; the key is pressed the first frame an enemy is in the scope.
         int frames = 0;
-        while (!(SceneInstance.IsLive(RemoteAim.Instance, world) && RemoteAim.Instance.EnemiesInScope.Count > 0) && frames++ < 1200)
+        while (!(SceneInstance.IsLive(RemoteAim.Instance) && RemoteAim.Instance.EnemiesInScope.Count > 0) && frames++ < 1200)
         {
             world.Input.Feed(keys.Apply(world, bot.NextInput()));
             world.Frame(1f / 60f);

@@ -13,12 +13,12 @@ internal static class PlayState
         var world = window.World;
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"pause open {window.Pause.IsOpen}, time scale {world.Time.TimeScale}, screens {ScreensShowing.Of(window)}");
-        if (!SceneInstance.IsLive(GameProgress.Instance, world)) return text.Append(", no live scene").ToString();
+        if (!SceneInstance.IsLive(GameProgress.Instance)) return text.Append(", no live scene").ToString();
         text.Append(CultureInfo.InvariantCulture, $", attempt {GameProgress.State} on level {GameProgress.Level}");
-        if (SceneInstance.IsLive(RemoteAim.Instance, world)) text.Append(CultureInfo.InvariantCulture, $", aiming allowed {RemoteAim.Instance.IsAllowedAiming}");
-        if (SceneInstance.IsLive(PlayerWeapon.Instance, world)) text.Append(CultureInfo.InvariantCulture, $", shooting allowed {PlayerWeapon.Instance.IsAllowedShooting}");
+        if (SceneInstance.IsLive(RemoteAim.Instance)) text.Append(CultureInfo.InvariantCulture, $", aiming allowed {RemoteAim.Instance.IsAllowedAiming}");
+        if (SceneInstance.IsLive(PlayerWeapon.Instance)) text.Append(CultureInfo.InvariantCulture, $", shooting allowed {PlayerWeapon.Instance.IsAllowedShooting}");
         var level = Level.Instance;
-        if (!SceneInstance.IsLive(level, world) || level.CurrentRoom >= level.Rooms.Count) return text.ToString();
+        if (!SceneInstance.IsLive(level) || level.CurrentRoom >= level.Rooms.Count) return text.ToString();
         text.Append(CultureInfo.InvariantCulture, $", room {level.CurrentRoom} of {level.Rooms.Count}:");
         foreach (var e in level.Rooms[level.CurrentRoom].Enemies)
         {

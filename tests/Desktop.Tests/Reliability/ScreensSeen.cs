@@ -26,12 +26,12 @@ internal static class ScreensShowing
         if (window.Pause.IsOpen) seen |= window.Pause.IsConfirming ? ScreensSeen.PauseReset : ScreensSeen.Pause;
         var world = window.World;
         var ui = UI.Instance;
-        if (!SceneInstance.IsLive(ui, world)) return seen;
+        if (!SceneInstance.IsLive(ui)) return seen;
         if (ui.StartScreen.SceneObject.ActiveInHierarchy) seen |= ScreensSeen.Start;
         if (ui.GameScreen.SceneObject.ActiveInHierarchy) seen |= ScreensSeen.Game;
         if (ui.WinScreen.SceneObject.ActiveInHierarchy) seen |= ScreensSeen.Win;
         if (ui.LoseScreen.SceneObject.ActiveInHierarchy) seen |= ScreensSeen.Lose;
-        if (world.Time.TimeScale == 0f && SceneInstance.IsLive(Game.Tutorial.Instance, world)) seen |= ScreensSeen.Tutorial;
+        if (world.Time.TimeScale == 0f && SceneInstance.IsLive(Game.Tutorial.Instance)) seen |= ScreensSeen.Tutorial;
         return seen;
     }
 
@@ -39,7 +39,7 @@ internal static class ScreensShowing
     public static bool AtStart(HeadlessWindow window)
     {
         var ui = UI.Instance;
-        return !window.Pause.IsOpen && SceneInstance.IsLive(ui, window.World) && ui.StartScreen.SceneObject.ActiveInHierarchy
+        return !window.Pause.IsOpen && SceneInstance.IsLive(ui) && ui.StartScreen.SceneObject.ActiveInHierarchy
             && GameProgress.State == GameProgress.AttemptState.Starting;
     }
 }

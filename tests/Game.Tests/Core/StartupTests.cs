@@ -96,28 +96,35 @@ public sealed class StartupTests
     [Fact]
     public void The_clear_switch_wipes_the_store_once_per_process_run()
     {
-        Setupper._IsClearedPrefs = false;
-        try
-        {
-            using var game = new GameFixture(store: s => { s.SetInt(GameProgress.PREFS_LEVEL_NUM, 2); s.SetInt("Money", 50); }, options: new GameSceneOptions { ClearPrefs = true });
-            Assert.Equal(1, GameProgress.Level);
-            Assert.Equal(0, Money.Instance.Reserved);
+        using var game = new GameFixture(store: s => { s.SetInt(GameProgress.PREFS_LEVEL_NUM, 2); s.SetInt("Money", 50); }, options: new GameSceneOptions { ClearPrefs = true });
+        Assert.Equal(1, GameProgress.Level);
+        Assert.Equal(0, Money.Instance.Reserved);
 
-            // What is saved after the wipe stays through the reloads of the same run.
-            game.Store.SetInt(GameProgress.PREFS_LEVEL_NUM, 2);
-            game.World.LoadScene(GameScene.BuildIndex);
-            Assert.Equal(2, GameProgress.Level);
-        }
-        finally
-        {
-            Setupper._IsClearedPrefs = false;
-        }
+        // What is saved after the wipe stays through the reloads of the same run.
+        game.Store.SetInt(GameProgress.PREFS_LEVEL_NUM, 2);
+        game.World.LoadScene(GameScene.BuildIndex);
+        Assert.Equal(2, GameProgress.Level);
+    }
+
+    [Fact]
+    public void Each_world_is_a_run_of_its_own_and_wipes_its_store_once()
+    {
+        var options = new GameSceneOptions { ClearPrefs = true };
+        using var first = new GameFixture(store: s => s.SetInt(GameProgress.PREFS_LEVEL_NUM, 2), options: options);
+        first.Store.SetInt(GameProgress.PREFS_LEVEL_NUM, 2);
+
+        // A second world, as a second run of the game, wipes its own store; the first world's run has wiped already.
+        using var second = new GameFixture(store: s => s.SetInt(GameProgress.PREFS_LEVEL_NUM, 3), options: options);
+        Assert.Equal(1, GameProgress.Level);
+        Assert.True(Setupper._IsClearedPrefs);
+
+        first.World.LoadScene(GameScene.BuildIndex);
+        Assert.Equal(2, GameProgress.Level);
     }
 
     [Fact]
     public void Without_the_clear_switch_the_store_is_kept()
     {
-        Setupper._IsClearedPrefs = false;
         using var game = new GameFixture(store: s => s.SetInt(GameProgress.PREFS_LEVEL_NUM, 2));
         Assert.Equal(2, GameProgress.Level);
         Assert.False(Setupper._IsClearedPrefs);

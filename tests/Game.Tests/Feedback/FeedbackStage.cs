@@ -14,7 +14,6 @@ internal sealed class FeedbackStage : IDisposable
         Host = new HeadlessHost(new WorldOptions { Log = new Log(), HapticsEnabled = hapticsEnabled, AnalyticsSink = Analytics }, frameTime);
         Host.World.RegisterScene(new SceneDefinition(SceneIndex, "Feedback", Build));
         Host.LoadScene(SceneIndex);
-        Taptic.tapticOn = true;
     }
 
     public HeadlessHost Host { get; }
@@ -34,9 +33,5 @@ internal sealed class FeedbackStage : IDisposable
         initializer._items.Add(feel);
     }
 
-    public void Dispose()
-    {
-        Taptic.tapticOn = true;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }
