@@ -103,7 +103,7 @@ internal sealed class ScreenRenderer : IDisposable
     {
         if (image.Sprite is { } sprite && !string.IsNullOrEmpty(sprite))
         {
-            if (SpritePainter.Draw(sprite, box, tint)) return;
+            if (SpritePainter.Draw(sprite, box, tint, image.Rotation)) return;
             if (_unknownSprites.Add(sprite)) _log.Warning($"Sprite '{sprite}' is not known; a plain rectangle is drawn.");
         }
         float radius = image.CornerRadius * scale;

@@ -10,8 +10,8 @@ internal static class SpritePainter
     /// <summary>The sprite names this front end draws.</summary>
     public static readonly string[] Names = ["circle", "ring", "coin", "arrow", "hand", "star", "heart", "check", "cross", "rounded"];
 
-    /// <summary>Draws a named sprite; false for a name it does not know.</summary>
-    public static bool Draw(string name, Rectangle r, RlColor tint)
+    /// <summary>Draws a named sprite, the arrow turned counter-clockwise by <paramref name="rotation"/> degrees; false for a name it does not know.</summary>
+    public static bool Draw(string name, Rectangle r, RlColor tint, float rotation = 0f)
     {
         var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         float radius = MathF.Min(r.Width, r.Height) * 0.5f;
@@ -27,7 +27,7 @@ internal static class SpritePainter
                 Coin(c, radius, tint);
                 return true;
             case "arrow":
-                Arrow(r, tint);
+                Arrow(r, tint, rotation);
                 return true;
             case "hand":
                 Hand(r, tint);
@@ -62,15 +62,20 @@ internal static class SpritePainter
         Raylib.DrawCircleV(c + new Vector2(-radius * 0.35f, -radius * 0.35f), radius * 0.16f, Mul(new RlColor(255, 240, 180, 255), tint));
     }
 
-    /// <summary>An arrow pointing up (towards the top of the rectangle).</summary>
-    private static void Arrow(Rectangle r, RlColor tint)
+    /// <summary>An arrow pointing up (towards the top of the rectangle), turned about the centre counter-clockwise on screen.</summary>
+    private static void Arrow(Rectangle r, RlColor tint, float rotation)
     {
-        float cx = r.X + r.Width * 0.5f;
-        float headBottom = r.Y + r.Height * 0.5f;
-        // Counter-clockwise on screen, as raylib wants its triangles.
-        Raylib.DrawTriangle(new Vector2(cx, r.Y), new Vector2(r.X, headBottom), new Vector2(r.X + r.Width, headBottom), tint);
-        float shaft = r.Width * 0.36f;
-        Raylib.DrawRectangleRec(new Rectangle(cx - shaft * 0.5f, headBottom - 1f, shaft, r.Y + r.Height - headBottom + 1f), tint);
+        var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        float w = r.Width * 0.5f, h = r.Height * 0.5f, shaft = r.Width * 0.18f;
+        float turn = rotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+        // Screen y grows downward: a counter-clockwise turn as seen maps (x, y) to (x cos + y sin, -x sin + y cos).
+        Vector2 At(float x, float y) => c + new Vector2(x * cos + y * sin, -x * sin + y * cos);
+        // Counter-clockwise on screen, as raylib wants its triangles; a turn keeps the order.
+        Raylib.DrawTriangle(At(0f, -h), At(-w, 0f), At(w, 0f), tint);
+        Vector2 topLeft = At(-shaft, -1f), bottomLeft = At(-shaft, h), bottomRight = At(shaft, h), topRight = At(shaft, -1f);
+        Raylib.DrawTriangle(topLeft, bottomLeft, bottomRight, tint);
+        Raylib.DrawTriangle(topLeft, bottomRight, topRight, tint);
     }
 
     /// <summary>A pointing hand: a rounded palm with the index finger up.</summary>

@@ -27,4 +27,7 @@ public sealed class Image : Graphic
 
     /// <summary>Rounded corners in canvas units.</summary>
     public float CornerRadius { get; set; }
+
+    /// <summary>Turn of the picture about its rectangle's centre, in degrees counter-clockwise; the rectangle itself does not turn.</summary>
+    public float Rotation { get; set; }
 }

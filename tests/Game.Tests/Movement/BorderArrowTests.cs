@@ -96,4 +96,94 @@ public sealed class BorderArrowTests
 
         Assert.Equal(2400f, arrow._arrowPivot.LocalPosition.Y, 1);
     }
+
+    public static TheoryData<Vector3, bool> OffScreenCases => new()
+    {
+        // Seen straight ahead, and off to the right but still on the screen.
+        { new Vector3(0f, 0f, 10f), false },
+        { new Vector3(2f, 3f, 10f), false },
+        // Beyond each edge, and behind the camera.
+        { new Vector3(30f, 0f, 10f), true },
+        { new Vector3(-30f, 0f, 10f), true },
+        { new Vector3(0f, 40f, 10f), true },
+        { new Vector3(0f, -40f, 10f), true },
+        { new Vector3(0f, 0f, -10f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OffScreenCases))]
+    public void An_arrow_shown_only_off_screen_shows_exactly_while_its_target_is_off_screen(Vector3 target, bool shown)
+    {
+        var (host, arrow, t) = Stage();
+        using var _ = host;
+        arrow.OnlyOffScreen = true;
+        t.Position = target;
+        host.Step();
+
+        var p = host.World.Cameras.Main!.WorldToScreenPoint(target);
+        bool offScreen = p.Z <= 0f || p.X < 0f || p.X > 1080f || p.Y < 0f || p.Y > 2400f;
+        Assert.Equal(shown, offScreen);
+        Assert.Equal(shown, arrow.IsShown);
+        Assert.Equal(shown, arrow._arrowPivot.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_arrow_shown_only_off_screen_hides_again_when_its_target_comes_back_is_hidden_or_is_gone()
+    {
+        var (host, arrow, t) = Stage();
+        using var _ = host;
+        arrow.OnlyOffScreen = true;
+
+        t.Position = new Vector3(30f, 0f, 10f);
+        host.Step();
+        Assert.True(arrow.IsShown);
+        t.Position = new Vector3(1f, 0f, 10f);
+        host.Step();
+        Assert.False(arrow.IsShown);
+        t.Position = new Vector3(30f, 0f, 10f);
+        t.SceneObject.SetActive(false);
+        host.Step();
+        Assert.False(arrow.IsShown);
+        t.SceneObject.SetActive(true);
+        host.Step();
+        Assert.True(arrow.IsShown);
+        arrow.Target = null;
+        host.Step();
+        Assert.False(arrow.IsShown);
+    }
+
+    [Fact]
+    public void A_target_behind_the_camera_is_pointed_at_not_away_from()
+    {
+        var (host, arrow, t) = Stage();
+        using var _ = host;
+        // Behind and to the left: the arrow goes to the left border, pointing left.
+        t.Position = new Vector3(-10f, 0f, -10f);
+        host.Step();
+
+        Assert.Equal(50f, arrow._arrowPivot.LocalPosition.X, 1);
+        Assert.True(Vector3.Distance(-Vector3.UnitX, arrow._arrowPivot.Forward) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_pivot_that_is_a_screen_element_is_placed_in_canvas_units_and_its_picture_turned_towards_the_target()
+    {
+        var (host, arrow, t) = Stage();
+        using var _ = host;
+        var canvas = arrow.SceneObject.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(540f, 1200f);
+        canvas.MatchWidthOrHeight = 1f;
+        arrow._arrowPivot.SceneObject.AddComponent<UiRect>();
+        var image = arrow._arrowPivot.SceneObject.AddComponent<Image>();
+        arrow.Setup();
+        t.Position = new Vector3(-30f, 0f, 10f);
+        host.Step();
+
+        var rect = arrow._arrowPivot.SceneObject.GetComponent<UiRect>()!;
+        // Half the pixels: the canvas is half the screen's size.
+        Assert.Equal(25f, rect.AnchoredPosition.X, 1);
+        Assert.Equal(600f, rect.AnchoredPosition.Y, 1);
+        // An arrow drawn pointing up, turned a quarter counter-clockwise, points left.
+        Assert.Equal(90f, image.Rotation, 1);
+    }
 }

@@ -89,6 +89,7 @@ public static class PlayerBuilder
         var marker = BuildMarker(world, t, out var markerBurst);
         aim._aimMarker = marker;
         aim._reloadBar = BuildReloadRing(world, t, marker.Transform);
+        BorderArrowsBuilder.Build(world, t, marker.Transform);
         marker.SetActive(false);
         BuildBeam(world, t, holder.Transform, marker);
 
