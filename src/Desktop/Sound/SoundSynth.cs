@@ -1,3 +1,5 @@
+using RemoteDrop.Game;
+
 namespace RemoteDrop.Desktop;
 
 /// <summary>Makes the game's sound cues in code, as mono samples in [-1, 1].</summary>
@@ -9,55 +11,50 @@ internal static class SoundSynth
     public const int SampleRate = 44100;
 
     /// <summary>The cue names that have a sound of their own.</summary>
-    public static readonly string[] CueNames =
-    [
-        "whoosh", "thud", "explosion", "coin", "click", "win", "lose",
-        "hay", "hammer", "banana", "stone", "hurricane", "shrink",
-        "pop", "appear", "provoked", "tick", "cleared", "start",
-    ];
+    public static readonly string[] CueNames = [.. GameSounds.All];
 
     /// <summary>How a cue sits in the mix; frequent cues sit lower and may sound fewer times at once.</summary>
     public static CueMix MixOf(string cue) => cue switch
     {
-        "whoosh" => new CueMix(0.32f, 2),
-        "thud" => new CueMix(0.42f, 3),
-        "explosion" => new CueMix(1f, 2),
-        "coin" => new CueMix(0.42f, 3),
-        "click" => new CueMix(0.5f, 2),
-        "win" or "lose" => new CueMix(0.9f, 1, DucksMusic: true),
-        "hay" or "stone" or "banana" or "shrink" => new CueMix(0.75f, 2),
-        "hammer" => new CueMix(0.7f, 2),
-        "hurricane" => new CueMix(0.75f, 2),
-        "pop" => new CueMix(0.55f, 3),
-        "appear" => new CueMix(0.4f, 2),
-        "provoked" => new CueMix(0.55f, 2),
-        "tick" => new CueMix(0.3f, 1),
-        "cleared" or "start" => new CueMix(0.7f, 1),
+        GameSounds.Whoosh => new CueMix(0.32f, 2),
+        GameSounds.Thud => new CueMix(0.42f, 3),
+        GameSounds.Explosion => new CueMix(1f, 2),
+        GameSounds.Coin => new CueMix(0.42f, 3),
+        GameSounds.Click => new CueMix(0.5f, 2),
+        GameSounds.Win or GameSounds.Lose => new CueMix(0.9f, 1, DucksMusic: true),
+        GameSounds.HayLand or GameSounds.StoneLand or GameSounds.BananaLand or GameSounds.DecreaseLand => new CueMix(0.75f, 2),
+        GameSounds.HammerLand => new CueMix(0.7f, 2),
+        GameSounds.HurricaneLand => new CueMix(0.75f, 2),
+        GameSounds.EnemyPop => new CueMix(0.55f, 3),
+        GameSounds.EnemyAppear => new CueMix(0.4f, 2),
+        GameSounds.EnemyProvoked => new CueMix(0.55f, 2),
+        GameSounds.LockTick => new CueMix(0.3f, 1),
+        GameSounds.RoomCleared or GameSounds.LevelStart => new CueMix(0.7f, 1),
         _ => new CueMix(0.6f, 2),
     };
 
     /// <summary>The samples of a cue, or null for a name without a sound; each variant has noise of its own.</summary>
     public static float[]? Render(string cue, int variant = 0) => cue switch
     {
-        "whoosh" => Whoosh(new Noise(Seed(7, variant))),
-        "thud" => Thud(new Noise(Seed(11, variant))),
-        "explosion" => Explosion(new Noise(Seed(23, variant))),
-        "coin" => Coin(),
-        "click" => Click(),
-        "win" => Win(),
-        "lose" => Lose(),
-        "hay" => Hay(new Noise(Seed(31, variant))),
-        "hammer" => Hammer(new Noise(Seed(37, variant))),
-        "banana" => Banana(new Noise(Seed(41, variant))),
-        "stone" => Stone(new Noise(Seed(43, variant))),
-        "hurricane" => Hurricane(new Noise(Seed(47, variant))),
-        "shrink" => Shrink(new Noise(Seed(53, variant))),
-        "pop" => Pop(new Noise(Seed(59, variant))),
-        "appear" => Appear(new Noise(Seed(61, variant))),
-        "provoked" => Provoked(new Noise(Seed(67, variant))),
-        "tick" => Tick(),
-        "cleared" => Notes([783.99f, 1046.5f], 0.09f, 0.45f, Bell, 0.55f),
-        "start" => Notes([523.25f, 659.25f, 783.99f], 0.075f, 0.3f, Pluck, 0.5f),
+        GameSounds.Whoosh => Whoosh(new Noise(Seed(7, variant))),
+        GameSounds.Thud => Thud(new Noise(Seed(11, variant))),
+        GameSounds.Explosion => Explosion(new Noise(Seed(23, variant))),
+        GameSounds.Coin => Coin(),
+        GameSounds.Click => Click(),
+        GameSounds.Win => Win(),
+        GameSounds.Lose => Lose(),
+        GameSounds.HayLand => Hay(new Noise(Seed(31, variant))),
+        GameSounds.HammerLand => Hammer(new Noise(Seed(37, variant))),
+        GameSounds.BananaLand => Banana(new Noise(Seed(41, variant))),
+        GameSounds.StoneLand => Stone(new Noise(Seed(43, variant))),
+        GameSounds.HurricaneLand => Hurricane(new Noise(Seed(47, variant))),
+        GameSounds.DecreaseLand => Shrink(new Noise(Seed(53, variant))),
+        GameSounds.EnemyPop => Pop(new Noise(Seed(59, variant))),
+        GameSounds.EnemyAppear => Appear(new Noise(Seed(61, variant))),
+        GameSounds.EnemyProvoked => Provoked(new Noise(Seed(67, variant))),
+        GameSounds.LockTick => Tick(),
+        GameSounds.RoomCleared => Notes([783.99f, 1046.5f], 0.09f, 0.45f, Bell, 0.55f),
+        GameSounds.LevelStart => Notes([523.25f, 659.25f, 783.99f], 0.075f, 0.3f, Pluck, 0.5f),
         _ => null,
     };
 

@@ -1,17 +1,10 @@
 namespace RemoteDrop.Engine;
 
-/// <summary>Named sound cues: game code asks for a cue by name, the front end listens to <see cref="Played"/> and makes the sound.</summary>
-/// <remarks>Headless worlds play nothing; the recent plays are kept so tests can read them.</remarks>
+/// <summary>Named sound cues: game code asks for a cue by its name, the front end listens to <see cref="Played"/> and makes the sound.</summary>
+/// <remarks>The engine knows no cue names: the game keeps its own, and the front end decides which have a sound. Headless worlds
+/// play nothing; the recent plays are kept so tests can read them.</remarks>
 public sealed class SoundCues(World world) : WorldSystem(world)
 {
-    public const string Whoosh = "whoosh";
-    public const string Thud = "thud";
-    public const string Explosion = "explosion";
-    public const string Coin = "coin";
-    public const string Click = "click";
-    public const string Win = "win";
-    public const string Lose = "lose";
-
     /// <summary>How many recent plays <see cref="History"/> keeps.</summary>
     public const int HistoryLimit = 256;
 

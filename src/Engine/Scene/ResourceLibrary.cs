@@ -1,6 +1,6 @@
 namespace RemoteDrop.Engine;
 
-/// <summary>Resources found by path ("Levels/Level3"): registered objects first, then providers; a missing path gives null.</summary>
+/// <summary>Resources found by path ("Maps/Map3"): registered objects first, then providers; a missing path gives null.</summary>
 public sealed class ResourceLibrary
 {
     private readonly Dictionary<string, object> _items = new(StringComparer.Ordinal);

@@ -93,7 +93,7 @@ public class PlayerWeapon : InitializableComponent
         _controller.ShootParticles?.Play();
         _shootParticlesOnMarker?.Play();
         Taptic.VibrateLong(HapticTypes.LightImpact, 0.3f);
-        World.Audio.Play(SoundCues.Whoosh);
+        World.Audio.Play(GameSounds.Whoosh);
 
         var template = GetCurrentWeaponPrefab();
         if (template is null) return;

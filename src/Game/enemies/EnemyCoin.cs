@@ -85,7 +85,7 @@ public sealed class EnemyCoin : Component
 
         // Land: the shown balance catches up by this coin.
         Money.Instance.AddVisual(1);
-        World.Audio.Play(SoundCues.Coin, LAND_VOLUME);
+        World.Audio.Play(GameSounds.Coin, LAND_VOLUME);
         World.Destroy(SceneObject);
     }
 }

@@ -32,19 +32,19 @@ public class Feel : Initializable
     public static void ButtonPress()
     {
         Taptic.Light();
-        PlaySound(SoundCues.Click);
+        PlaySound(GameSounds.Click);
     }
 
     public static void Lose()
     {
         Taptic.Failure();
-        PlaySound(SoundCues.Lose);
+        PlaySound(GameSounds.Lose);
     }
 
     public static void Win()
     {
         Taptic.Success();
-        PlaySound(SoundCues.Win);
+        PlaySound(GameSounds.Win);
     }
 
     private static void PlayEffect(FeedbackRecipe? effect)

@@ -16,7 +16,7 @@ public sealed class StartScreen : Component
 
     private void OnTouchDown()
     {
-        World.Audio.Play(SoundCues.Click);
+        World.Audio.Play(GameSounds.Click);
         TappedEvent.Invoke();
     }
 }

@@ -16,7 +16,7 @@ public static class WeaponCatalogue
     // Indexed by the kind's value. Within a pool the order is the order of the draw: reordering changes what a seed gives.
     private static readonly Entry[] Entries =
     [
-        new(WeaponType.Bomb, IsLethal: true, typeof(Bomb), EnemyReaction.Explode, WeaponPool.Lethal, SoundCues.Explosion),
+        new(WeaponType.Bomb, IsLethal: true, typeof(Bomb), EnemyReaction.Explode, WeaponPool.Lethal, GameSounds.Explosion),
         new(WeaponType.Hay, IsLethal: false, typeof(Hay), EnemyReaction.HideHay, WeaponPool.NonLethal, GameSounds.HayLand),
         new(WeaponType.Hammer, IsLethal: true, typeof(Hammer), EnemyReaction.KillSquish, WeaponPool.Lethal, GameSounds.HammerLand),
         new(WeaponType.Banana, IsLethal: false, typeof(Banana), EnemyReaction.SlipBanana, WeaponPool.NonLethal, GameSounds.BananaLand),

@@ -17,7 +17,7 @@ public class FeedbackTests
         PunchScale = new Vector3(0.3f),
         ParticleCount = 20,
         ParticleColor = Color.Yellow,
-        SoundCue = SoundCues.Thud,
+        SoundCue = "thud",
         SoundVolume = 0.8f,
     };
 
@@ -32,7 +32,7 @@ public class FeedbackTests
         world.Feedback.Play(Landing(target), new Vector3(1, 0, 2), intensity);
 
         Assert.Equal(0.8f * intensity, world.Audio.History[^1].Volume, 4);
-        Assert.Equal(SoundCues.Thud, world.Audio.History[^1].Cue);
+        Assert.Equal("thud", world.Audio.History[^1].Cue);
         Assert.Equal(0.8f * intensity, world.Feedback.FlashColor.A, 4);
         Assert.Equal((int)MathF.Round(20 * intensity), world.Feedback.Particles.Length);
         Assert.Equal(new Vector3(1, 0, 2), world.Feedback.Particles[0].Position);
@@ -74,11 +74,11 @@ public class FeedbackTests
         var audio = host.World.Audio;
         var heard = new List<SoundPlay>();
         audio.Played.AddListener(heard.Add);
-        audio.Play(SoundCues.Coin);
-        audio.Play(SoundCues.Explosion, 3f);
+        audio.Play("coin");
+        audio.Play("explosion", 3f);
         audio.Play("");
         Assert.Equal(2, heard.Count);
         Assert.Equal(1f, heard[1].Volume);
-        Assert.Equal(1, audio.CountOf(SoundCues.Coin));
+        Assert.Equal(1, audio.CountOf("coin"));
     }
 }

@@ -9,11 +9,11 @@ public class FeelTests
 {
     public static TheoryData<string, HapticKind, string?, string> Cues => new()
     {
-        { nameof(Feel.WeaponFall), HapticKind.MediumImpact, "WeaponFall", SoundCues.Thud },
-        { nameof(Feel.WeaponExplode), HapticKind.MediumImpact, "WeaponExplode", SoundCues.Explosion },
-        { nameof(Feel.ButtonPress), HapticKind.LightImpact, null, SoundCues.Click },
-        { nameof(Feel.Lose), HapticKind.Failure, null, SoundCues.Lose },
-        { nameof(Feel.Win), HapticKind.Success, null, SoundCues.Win },
+        { nameof(Feel.WeaponFall), HapticKind.MediumImpact, "WeaponFall", GameSounds.Thud },
+        { nameof(Feel.WeaponExplode), HapticKind.MediumImpact, "WeaponExplode", GameSounds.Explosion },
+        { nameof(Feel.ButtonPress), HapticKind.LightImpact, null, GameSounds.Click },
+        { nameof(Feel.Lose), HapticKind.Failure, null, GameSounds.Lose },
+        { nameof(Feel.Win), HapticKind.Success, null, GameSounds.Win },
     };
 
     [Theory]
@@ -49,7 +49,7 @@ public class FeelTests
         var fall = Content.FeedbackBuilder.WeaponFallEffect();
         var explode = Content.FeedbackBuilder.WeaponExplodeEffect();
         Assert.True(explode.ShakeAmplitude > fall.ShakeAmplitude);
-        Assert.Equal(SoundCues.Explosion, explode.SoundCue);
-        Assert.Equal(SoundCues.Thud, fall.SoundCue);
+        Assert.Equal(GameSounds.Explosion, explode.SoundCue);
+        Assert.Equal(GameSounds.Thud, fall.SoundCue);
     }
 }

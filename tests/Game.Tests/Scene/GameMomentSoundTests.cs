@@ -20,7 +20,7 @@ public sealed class GameMomentSoundTests
         }
 
         game.StartAndEnterFirstRoom();
-        Assert.Equal(SoundCues.Click, heard[0]);
+        Assert.Equal(GameSounds.Click, heard[0]);
         Assert.True(new ScriptedThumb(game).PlayUntilOver(maxSeconds: 180f), "the attempt never ended");
         Assert.Equal(GameProgress.AttemptState.Won, GameProgress.State);
         // Weapons still falling land, and the coins of the last kills reach the wallet.
@@ -28,14 +28,14 @@ public sealed class GameMomentSoundTests
 
         var weapons = new List<Weapon>();
         game.World.FindAll(weapons, includeInactive: true);
-        Assert.Equal(weapons.Count, Count(heard, SoundCues.Whoosh));
-        Assert.Equal(weapons.Count, Count(heard, SoundCues.Thud) + Count(heard, SoundCues.Explosion));
-        Assert.Equal(weapons.Count(w => w.Type == WeaponType.Bomb), Count(heard, SoundCues.Explosion));
-        Assert.Equal(4 * kills.Count, Count(heard, SoundCues.Coin));
-        Assert.Equal(1, Count(heard, SoundCues.Win));
-        Assert.Equal(0, Count(heard, SoundCues.Lose));
+        Assert.Equal(weapons.Count, Count(heard, GameSounds.Whoosh));
+        Assert.Equal(weapons.Count, Count(heard, GameSounds.Thud) + Count(heard, GameSounds.Explosion));
+        Assert.Equal(weapons.Count(w => w.Type == WeaponType.Bomb), Count(heard, GameSounds.Explosion));
+        Assert.Equal(4 * kills.Count, Count(heard, GameSounds.Coin));
+        Assert.Equal(1, Count(heard, GameSounds.Win));
+        Assert.Equal(0, Count(heard, GameSounds.Lose));
         // Each shot is heard before its landing.
-        Assert.True(heard.IndexOf(SoundCues.Whoosh) < heard.FindIndex(c => c is SoundCues.Thud or SoundCues.Explosion));
+        Assert.True(heard.IndexOf(GameSounds.Whoosh) < heard.FindIndex(c => c is GameSounds.Thud or GameSounds.Explosion));
     }
 
     [Fact]
@@ -77,8 +77,8 @@ public sealed class GameMomentSoundTests
         Assert.True(game.RunUntil(() => GameProgress.State == GameProgress.AttemptState.Lost, maxSeconds: 30f));
         game.RunSeconds(2f);
 
-        Assert.Equal(1, Count(heard, SoundCues.Lose));
-        Assert.Equal(0, Count(heard, SoundCues.Win));
+        Assert.Equal(1, Count(heard, GameSounds.Lose));
+        Assert.Equal(0, Count(heard, GameSounds.Win));
     }
 
     private static List<string> Listen(World world)

@@ -13,7 +13,7 @@ public static class FeedbackBuilder
         ShakeAmplitude = 0.12f,
         ShakeDuration = 0.22f,
         ShakeFrequency = 22f,
-        SoundCue = SoundCues.Thud,
+        SoundCue = GameSounds.Thud,
         SoundVolume = 0.9f,
     };
 
@@ -26,7 +26,7 @@ public static class FeedbackBuilder
         ShakeFrequency = 26f,
         FlashColor = new Color(1f, 0.86f, 0.55f, 0.35f),
         FlashDuration = 0.18f,
-        SoundCue = SoundCues.Explosion,
+        SoundCue = GameSounds.Explosion,
     };
 
     /// <summary>The cues, which the caller lists among the initialised objects; the haptics and analytics fronts register themselves.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RemoteDrop.Engine;
+using RemoteDrop.Game;
 
 namespace RemoteDrop.Content;
 
@@ -76,7 +77,7 @@ internal static class UiElements
         var image = Paint(rect, face, size.Y * 0.5f, catchesPointer: true);
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetImage = image;
-        button.OnClick.AddListener(() => world.Audio.Play(SoundCues.Click));
+        button.OnClick.AddListener(() => world.Audio.Play(GameSounds.Click));
         var shine = Rect(world, "Shine", rect.Transform, Top, new Vector2(0f, -12f), new Vector2(size.X - 60f, size.Y * 0.32f));
         Paint(shine, new Color(1f, 1f, 1f, 0.22f), size.Y * 0.16f);
         var text = Full(world, "Caption", rect.Transform);
