@@ -56,6 +56,11 @@ internal static class DesktopCommandLine
         var root = BuildCommand();
         var result = root.Parse(args);
         if (result.Errors.Count > 0) return Fail(root, error, result.Errors[0].Message);
+        if (result.Action is System.CommandLine.Help.HelpAction)
+        {
+            output.Write(HelpText.Of(root));
+            return 0;
+        }
         if (result.Action is not null)
         {
             // --help (or another built-in action such as --version).
@@ -133,7 +138,7 @@ internal static class DesktopCommandLine
         return 0;
     }
 
-    private static RootCommand BuildCommand()
+    internal static RootCommand BuildCommand()
     {
         var root = new RootCommand("Remote Drop: aim the remote, drop weapons from the sky on the enemies.")
         {
