@@ -57,7 +57,7 @@ internal static class DesktopProgram
         });
         // The recording's header holds the save as the scene is about to read it.
         string? problem = null;
-        using var recorder = options.RecordPath is { } path ? InputRecorder.Create(path, RecordingHeader.Capture(world, options.Seed, options), out problem) : null;
+        using var recorder = options.RecordPath is { } path ? InputRecorder.Create(path, RecordingHeader.Capture(world, options.Seed, options), out problem, error) : null;
         if (problem is not null)
         {
             error.WriteLine($"error: {problem}");
@@ -77,6 +77,9 @@ internal static class DesktopProgram
             ? RunHeadless(world, options, settings, autoplayer, recorder, mixdown)
             : DesktopWindow.Run(world, options, settings, autoplayer, recorder, mixdown);
         if (mixdown is not null) world.Log.Info($"Sound mixdown of {mixdown.SampleCount / (double)SoundMixer.SampleRate:0.00} s written to {mixdown.Path}.");
+        // Closed here, so that a failure of its last write still counts: the run went on, but its recording is not whole.
+        recorder?.Dispose();
+        if (recorder?.Failure is not null && result == 0) result = 1;
         return result;
     }
 
