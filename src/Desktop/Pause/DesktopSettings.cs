@@ -8,6 +8,7 @@ internal sealed class DesktopSettings
     public const string SoundOnKey = "SoundOn";
     public const string HapticOnKey = "HapticOn";
     public const string VolumeKey = "SoundVolume";
+    public const string MusicVolumeKey = "MusicVolume";
 
     public const string WindowXKey = "WindowX";
     public const string WindowYKey = "WindowY";
@@ -21,6 +22,7 @@ internal sealed class DesktopSettings
     public const int MaxWindowSide = 8192;
 
     public const float DefaultVolume = 0.8f;
+    public const float DefaultMusicVolume = 0.8f;
 
     /// <summary>Steps the volume buttons move by.</summary>
     public const float VolumeStep = 0.1f;
@@ -32,6 +34,9 @@ internal sealed class DesktopSettings
 
     /// <summary>Loudness of every cue, 0 to 1.</summary>
     public float Volume { get; set; } = DefaultVolume;
+
+    /// <summary>Loudness of the music, 0 to 1, under the volume above.</summary>
+    public float MusicVolume { get; set; } = DefaultMusicVolume;
 
     /// <summary>The window as it was last closed: its place on the desktop and its size (when not full screen), or null
     /// before the first close.</summary>
@@ -47,6 +52,7 @@ internal sealed class DesktopSettings
     public static DesktopSettings Load(KeyValueStore store)
     {
         float volume = store.GetFloat(VolumeKey, DefaultVolume);
+        float music = store.GetFloat(MusicVolumeKey, DefaultMusicVolume);
         return new DesktopSettings
         {
             SoundOn = store.GetInt(SoundOnKey, 1) != 0,
@@ -54,6 +60,7 @@ internal sealed class DesktopSettings
             Volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : DefaultVolume,
             Window = LoadWindow(store),
             Fullscreen = store.GetInt(FullscreenKey, 0) != 0,
+            MusicVolume = float.IsFinite(music) ? Math.Clamp(music, 0f, 1f) : DefaultMusicVolume,
         };
     }
 
@@ -85,14 +92,17 @@ internal sealed class DesktopSettings
         store.SetInt(SoundOnKey, SoundOn ? 1 : 0);
         store.SetInt(HapticOnKey, HapticOn ? 1 : 0);
         store.SetFloat(VolumeKey, Volume);
+        store.SetFloat(MusicVolumeKey, MusicVolume);
     }
 
     /// <summary>Moves the volume by whole steps, kept in [0, 1] and on the step grid.</summary>
-    public void ChangeVolume(int steps)
-    {
-        float v = MathF.Round((Volume + steps * VolumeStep) / VolumeStep) * VolumeStep;
-        Volume = Math.Clamp(v, 0f, 1f);
-    }
+    public void ChangeVolume(int steps) => Volume = Stepped(Volume, steps);
+
+    /// <summary>Moves the music volume by whole steps, kept in [0, 1] and on the step grid.</summary>
+    public void ChangeMusicVolume(int steps) => MusicVolume = Stepped(MusicVolume, steps);
+
+    private static float Stepped(float volume, int steps) =>
+        Math.Clamp(MathF.Round((volume + steps * VolumeStep) / VolumeStep) * VolumeStep, 0f, 1f);
 
     /// <summary>Hands the haptics switch to the world (the volume is followed by the sound board).</summary>
     public void ApplyTo(World world)

@@ -8,6 +8,8 @@ internal enum PauseAction
     ToggleSound,
     VolumeDown,
     VolumeUp,
+    MusicDown,
+    MusicUp,
     ToggleHaptic,
     AskReset,
     ConfirmReset,

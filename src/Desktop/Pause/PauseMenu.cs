@@ -4,7 +4,7 @@ using RemoteDrop.Engine;
 
 namespace RemoteDrop.Desktop;
 
-/// <summary>The Esc pause: while open the world stands still; its buttons resume, switch sound and haptics, set the volume and reset the progress.</summary>
+/// <summary>The Esc pause: while open the world stands still; its buttons resume, switch sound and haptics, set the volume and the music's, and reset the progress.</summary>
 /// <remarks>Positions are raylib window pixels (origin top left). Every change of a setting is saved at once.</remarks>
 internal sealed class PauseMenu
 {
@@ -15,11 +15,12 @@ internal sealed class PauseMenu
 
     public const float Gap = 14f;
 
-    private static readonly string[] VolumeCaptions = BuildVolumeCaptions();
+    private static readonly string[] VolumeCaptions = BuildCaptions("Volume");
+    private static readonly string[] MusicCaptions = BuildCaptions("Music");
 
     private readonly World _world;
     private readonly DesktopSettings _settings;
-    private readonly PauseButton[] _main = new PauseButton[6];
+    private readonly PauseButton[] _main = new PauseButton[8];
     private readonly PauseButton[] _confirm = new PauseButton[2];
     private int _width = -1;
     private int _height = -1;
@@ -32,8 +33,10 @@ internal sealed class PauseMenu
         _main[1] = new PauseButton(PauseAction.ToggleSound);
         _main[2] = new PauseButton(PauseAction.VolumeDown);
         _main[3] = new PauseButton(PauseAction.VolumeUp);
-        _main[4] = new PauseButton(PauseAction.ToggleHaptic);
-        _main[5] = new PauseButton(PauseAction.AskReset);
+        _main[4] = new PauseButton(PauseAction.MusicDown);
+        _main[5] = new PauseButton(PauseAction.MusicUp);
+        _main[6] = new PauseButton(PauseAction.ToggleHaptic);
+        _main[7] = new PauseButton(PauseAction.AskReset);
         _confirm[0] = new PauseButton(PauseAction.ConfirmReset);
         _confirm[1] = new PauseButton(PauseAction.CancelReset);
     }
@@ -51,6 +54,9 @@ internal sealed class PauseMenu
 
     /// <summary>The space between the volume buttons, where the volume is written.</summary>
     public Rectangle VolumeRow { get; private set; }
+
+    /// <summary>The space between the music volume buttons, where the music volume is written.</summary>
+    public Rectangle MusicRow { get; private set; }
 
     /// <summary>The buttons showing now.</summary>
     public ReadOnlySpan<PauseButton> Buttons => IsConfirming ? _confirm : _main;
@@ -107,8 +113,8 @@ internal sealed class PauseMenu
         float s = Math.Clamp(MathF.Min(width / (float)DesktopWindow.DefaultWidth, height / (float)DesktopWindow.DefaultHeight), 0.5f, 2.5f);
         Scale = s;
         float w = PanelWidth * s, row = RowHeight * s, gap = Gap * s;
-        // Title row, five button rows; the reset question uses the same panel.
-        float h = gap + row * 1.2f + 5f * (row + gap) + gap;
+        // Title row, six button rows; the reset question uses the same panel.
+        float h = gap + row * 1.2f + 6f * (row + gap) + gap;
         float x = (width - w) * 0.5f, y = (height - h) * 0.5f;
         Panel = new Rectangle(x, y, w, h);
         float inner = w - 2f * gap;
@@ -120,11 +126,14 @@ internal sealed class PauseMenu
         _main[2].Rect = new Rectangle(left, top + 2f * (row + gap), small, row);
         _main[3].Rect = new Rectangle(left + inner - small, top + 2f * (row + gap), small, row);
         VolumeRow = new Rectangle(left + small, top + 2f * (row + gap), inner - 2f * small, row);
-        _main[4].Rect = new Rectangle(left, top + 3f * (row + gap), inner, row);
-        _main[5].Rect = new Rectangle(left, top + 4f * (row + gap), inner, row);
+        _main[4].Rect = new Rectangle(left, top + 3f * (row + gap), small, row);
+        _main[5].Rect = new Rectangle(left + inner - small, top + 3f * (row + gap), small, row);
+        MusicRow = new Rectangle(left + small, top + 3f * (row + gap), inner - 2f * small, row);
+        _main[6].Rect = new Rectangle(left, top + 4f * (row + gap), inner, row);
+        _main[7].Rect = new Rectangle(left, top + 5f * (row + gap), inner, row);
         float half = (inner - gap) * 0.5f;
-        _confirm[0].Rect = new Rectangle(left, top + 4f * (row + gap), half, row);
-        _confirm[1].Rect = new Rectangle(left + half + gap, top + 4f * (row + gap), half, row);
+        _confirm[0].Rect = new Rectangle(left, top + 5f * (row + gap), half, row);
+        _confirm[1].Rect = new Rectangle(left + half + gap, top + 5f * (row + gap), half, row);
     }
 
     /// <summary>The button under a point, or none.</summary>
@@ -141,6 +150,8 @@ internal sealed class PauseMenu
     /// <summary>Carries out a button's action.</summary>
     public void Do(PauseAction action)
     {
+        // Every button is heard as it acts (through the world's cues, so the mixdown has it too).
+        if (action != PauseAction.None) _world.Audio.Play(SoundCues.Click);
         switch (action)
         {
             case PauseAction.Resume:
@@ -155,6 +166,11 @@ internal sealed class PauseMenu
                 _settings.ChangeVolume(action == PauseAction.VolumeUp ? 1 : -1);
                 // Changing the loudness means wanting to hear it.
                 _settings.SoundOn = _settings.Volume > 0f;
+                _settings.Save(_world.Store);
+                break;
+            case PauseAction.MusicDown:
+            case PauseAction.MusicUp:
+                _settings.ChangeMusicVolume(action == PauseAction.MusicUp ? 1 : -1);
                 _settings.Save(_world.Store);
                 break;
             case PauseAction.ToggleHaptic:
@@ -190,8 +206,8 @@ internal sealed class PauseMenu
     {
         PauseAction.Resume => "Resume",
         PauseAction.ToggleSound => _settings.SoundOn ? "Sound: on" : "Sound: off",
-        PauseAction.VolumeDown => "\u2013",
-        PauseAction.VolumeUp => "+",
+        PauseAction.VolumeDown or PauseAction.MusicDown => "\u2013",
+        PauseAction.VolumeUp or PauseAction.MusicUp => "+",
         PauseAction.ToggleHaptic => _settings.HapticOn ? "Haptic nudge: on" : "Haptic nudge: off",
         PauseAction.AskReset => "Reset progress",
         PauseAction.ConfirmReset => "Reset",
@@ -202,10 +218,13 @@ internal sealed class PauseMenu
     /// <summary>The volume row's caption, a cached string per step so drawing allocates nothing.</summary>
     public string VolumeCaption => VolumeCaptions[Math.Clamp((int)MathF.Round(_settings.Volume * 10f), 0, 10)];
 
-    private static string[] BuildVolumeCaptions()
+    /// <summary>The music row's caption, cached as the volume's.</summary>
+    public string MusicCaption => MusicCaptions[Math.Clamp((int)MathF.Round(_settings.MusicVolume * 10f), 0, 10)];
+
+    private static string[] BuildCaptions(string name)
     {
         var captions = new string[11];
-        for (int i = 0; i <= 10; i++) captions[i] = $"Volume {i * 10}%";
+        for (int i = 0; i <= 10; i++) captions[i] = $"{name} {i * 10}%";
         return captions;
     }
 }

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using RemoteDrop.Engine;
+using RemoteDrop.Game;
 
 namespace RemoteDrop.Desktop;
 
@@ -17,7 +18,7 @@ internal sealed unsafe class SoundBoard : IDisposable
 
     private readonly World _world;
     private readonly DesktopSettings _settings;
-    private readonly SoundMixer _mixer = new();
+    private readonly SoundMixer? _mixer;
     private readonly float[] _block = new float[MaxBlock];
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private readonly Action<SoundPlay> _onPlayed;
@@ -46,6 +47,8 @@ internal sealed unsafe class SoundBoard : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             _ready = Raylib.IsAudioDeviceReady();
         }
+        // Sounds and tunes are made only when something will hear them.
+        if (_ready || mixdown is not null) _mixer = new SoundMixer();
         if (_ready)
         {
             Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
@@ -59,14 +62,19 @@ internal sealed unsafe class SoundBoard : IDisposable
         world.Audio.Played.AddListener(_onPlayed);
     }
 
+    /// <summary>The mixer, made when the sound card or a mixdown will hear it.</summary>
+    internal SoundMixer? Mixer => _mixer;
+
     /// <summary>Whether the sound card plays the mix.</summary>
     public bool IsAudible => _ready;
 
     /// <summary>Once a frame, after the world's frame: mixes the samples that this much wall-clock time plays.</summary>
     public void Advance(float seconds)
     {
-        if (!_ready && _mixdown is null) return;
+        if (_mixer is null) return;
         _mixer.MasterVolume = _settings.AudibleVolume;
+        _mixer.MusicVolume = _settings.MusicVolume;
+        _mixer.Music = ChooseMusic();
         if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
         _due += seconds * (double)SoundMixer.SampleRate;
         int n = (int)Math.Min(_due, MaxBlock);
@@ -81,9 +89,16 @@ internal sealed unsafe class SoundBoard : IDisposable
         if (_ready) Feed();
     }
 
+    /// <summary>The calm tune on the start screen, the play tune from the first tap on; none outside the game.</summary>
+    private MusicChoice ChooseMusic()
+    {
+        if (!SceneInstance.IsLive(GameProgress.Instance, _world)) return MusicChoice.None;
+        return GameProgress.State == GameProgress.AttemptState.Starting ? MusicChoice.Calm : MusicChoice.Play;
+    }
+
     private void OnPlayed(SoundPlay play)
     {
-        if (_mixer.Play(play.Cue, play.Volume)) return;
+        if (_mixer is null || _mixer.Play(play.Cue, play.Volume)) return;
         if (_unknown.Add(play.Cue)) _world.Log.Warning($"Sound cue '{play.Cue}' has no sound; it is skipped.");
     }
 

@@ -2,7 +2,8 @@ namespace RemoteDrop.Desktop;
 
 /// <summary>The game's own software mixer: cue sounds play on a fixed set of voices and are summed into mono blocks.</summary>
 /// <remarks>The window feeds its blocks to the sound card and the mixdown writes the same blocks to a file, so what is
-/// tested is what is heard. Every play differs a little (another noise variant, pitch within 4 %, level within 2 dB), so
+/// tested is what is heard. The music loops on its own bus under the effects, crossfades between the calm and the play
+/// tune, and ducks while a win or lose sting sounds. Every play differs a little (another noise variant, pitch within 4 %, level within 2 dB), so
 /// a dozen coins do not add up in phase; plays of one cue in one frame are staggered and, past a few, merged; each cue
 /// has a voice limit; the effects sit under full scale and a soft limiter holds the master under its ceiling. Nothing
 /// here allocates after construction.</remarks>
@@ -30,10 +31,34 @@ internal sealed class SoundMixer
     // A voice given up for a newer one fades out this fast instead of stopping with a click.
     private const int ReleaseSamples = SampleRate * 6 / 1000;
 
+    /// <summary>The music's level against the effects: about 13 dB under them at equal volume settings.</summary>
+    public const float MusicLevel = 0.27f;
+
+    /// <summary>How far the music dips under a win or lose sting (about −12 dB).</summary>
+    public const float DuckLevel = 0.25f;
+
+    // Tunes fade in and out over this long when the choice changes; the duck goes down fast and comes back slowly.
+    private const float CrossfadeSeconds = 0.8f;
+    private const float DuckDownSeconds = 0.06f;
+    private const float DuckUpSeconds = 0.5f;
+
+    // The sounds are made once per run and shared: they are only read.
+    private static readonly Lazy<float[][][]> CueBank = new(MakeCueBank);
+    private static readonly Lazy<float[][]> Tunes = new(() => [MusicSynth.CalmTune(), MusicSynth.PlayTune()]);
+
     private readonly Cue[] _cues;
     private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
     private readonly Voice[] _voices = new Voice[VoiceCount];
     private readonly SoftLimiter _limiter = new(Ceiling, 0.6f, 0.12f, SampleRate);
+    private readonly float[][] _tunes;
+    private readonly int[] _tunePosition = new int[2];
+    private readonly float[] _tuneGain = new float[2];
+    private readonly float _fadeStep = 1f / (CrossfadeSeconds * SampleRate);
+    private float _duck = 1f;
+    private double _effectsEnergy;
+    private long _effectsSamples;
+    private double _musicEnergy;
+    private long _musicSamples;
     private uint _random;
     private long _started;
 
@@ -42,18 +67,31 @@ internal sealed class SoundMixer
     {
         _random = (uint)seed * 2654435761u | 1u;
         var names = SoundSynth.CueNames;
+        var bank = CueBank.Value;
         _cues = new Cue[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            var variants = new float[Variants][];
-            for (int v = 0; v < Variants; v++) variants[v] = SoundSynth.Render(names[i], v)!;
-            _cues[i] = new Cue { Variants = variants, Mix = SoundSynth.MixOf(names[i]), LastVoice = -1 };
+            _cues[i] = new Cue { Variants = bank[i], Mix = SoundSynth.MixOf(names[i]), LastVoice = -1 };
             _index[names[i]] = i;
         }
+        _tunes = Tunes.Value;
     }
 
     /// <summary>Scales the whole mix: the player's volume, 0 while the sound is off.</summary>
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>The music's own volume, under the master volume.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>The tune to play; a change crossfades, and a tune coming back starts from its beginning.</summary>
+    public MusicChoice Music { get; set; } = MusicChoice.None;
+
+    /// <summary>The loudness of the effects while they sound (blocks above −50 dBFS) and of the music, as mean squares so far.</summary>
+    public (double Effects, double Music) MeanSquares =>
+        (_effectsSamples > 0 ? _effectsEnergy / _effectsSamples : 0d, _musicSamples > 0 ? _musicEnergy / _musicSamples : 0d);
+
+    /// <summary>The music's duck now: 1 in the clear, <see cref="DuckLevel"/> under a sting.</summary>
+    public float Duck => _duck;
 
     /// <summary>How many voices sound now.</summary>
     public int ActiveVoices
@@ -105,14 +143,84 @@ internal sealed class SoundMixer
     public void Render(Span<float> block)
     {
         block.Clear();
+        bool ducking = false;
         for (int v = 0; v < _voices.Length; v++)
         {
-            if (_voices[v].Sound is not null) MixVoice(ref _voices[v], block);
+            if (_voices[v].Sound is null) continue;
+            ducking |= _cues[_voices[v].Cue].Mix.DucksMusic && _voices[v].ReleaseLeft == 0;
+            MixVoice(ref _voices[v], block);
         }
         for (int c = 0; c < _cues.Length; c++) _cues[c].PlaysThisBlock = 0;
         float master = Math.Clamp(MasterVolume, 0f, 1f) * Headroom;
-        for (int i = 0; i < block.Length; i++) block[i] *= master;
+        double effects = 0d;
+        for (int i = 0; i < block.Length; i++)
+        {
+            block[i] *= master;
+            effects += block[i] * (double)block[i];
+        }
+        // The effects' loudness counts only while they sound, so that silence between them does not water it down.
+        if (block.Length > 0 && effects / block.Length > 1e-5)
+        {
+            _effectsEnergy += effects;
+            _effectsSamples += block.Length;
+        }
+        MixMusic(block, ducking, master * Math.Clamp(MusicVolume, 0f, 1f) * MusicLevel);
         _limiter.Process(block);
+    }
+
+    /// <summary>Adds the tunes, each at its crossfade gain, under the duck; both gains ramp smoothly across the block.</summary>
+    private void MixMusic(Span<float> block, bool ducking, float level)
+    {
+        int n = block.Length;
+        if (n == 0) return;
+        float duckTarget = ducking ? DuckLevel : 1f;
+        float duckFrom = _duck;
+        float duckSeconds = duckTarget < _duck ? DuckDownSeconds : DuckUpSeconds;
+        float duckTo = duckTarget + (_duck - duckTarget) * MathF.Exp(-n / (duckSeconds * SampleRate));
+        _duck = duckTo;
+        double music = 0d;
+        for (int k = 0; k < _tunes.Length; k++)
+        {
+            float target = (int)Music == k ? 1f : 0f;
+            float gainFrom = _tuneGain[k];
+            if (gainFrom <= 0f && target <= 0f)
+            {
+                // Silent and not wanted: it waits at its start for the next time it is chosen.
+                _tunePosition[k] = 0;
+                continue;
+            }
+            float gainTo = target > gainFrom ? MathF.Min(target, gainFrom + n * _fadeStep) : MathF.Max(target, gainFrom - n * _fadeStep);
+            _tuneGain[k] = gainTo;
+            var tune = _tunes[k];
+            int at = _tunePosition[k];
+            for (int i = 0; i < n; i++)
+            {
+                float t = (i + 1) / (float)n;
+                float gain = (gainFrom + (gainTo - gainFrom) * t) * (duckFrom + (duckTo - duckFrom) * t);
+                float sample = tune[at] * gain * level;
+                block[i] += sample;
+                music += sample * (double)sample;
+                if (++at == tune.Length) at = 0;
+            }
+            _tunePosition[k] = at;
+        }
+        if (Music != MusicChoice.None)
+        {
+            _musicEnergy += music;
+            _musicSamples += n;
+        }
+    }
+
+    private static float[][][] MakeCueBank()
+    {
+        var names = SoundSynth.CueNames;
+        var bank = new float[names.Length][][];
+        for (int i = 0; i < names.Length; i++)
+        {
+            bank[i] = new float[Variants][];
+            for (int v = 0; v < Variants; v++) bank[i][v] = SoundSynth.Render(names[i], v)!;
+        }
+        return bank;
     }
 
     private static void MixVoice(ref Voice voice, Span<float> block)

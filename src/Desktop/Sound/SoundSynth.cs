@@ -411,7 +411,7 @@ internal static class SoundSynth
     }
 
     /// <summary>A small seeded noise source, so every run makes the same sounds.</summary>
-    private struct Noise(uint seed)
+    internal struct Noise(uint seed)
     {
         private uint _state = seed * 2654435761u + 1u;
 
@@ -425,7 +425,7 @@ internal static class SoundSynth
     }
 
     /// <summary>A one-pole low-pass whose cut-off may move from sample to sample.</summary>
-    private struct LowPass
+    internal struct LowPass
     {
         private float _y;
 
@@ -438,7 +438,7 @@ internal static class SoundSynth
     }
 
     /// <summary>A state-variable band-pass; <c>damping</c> near 0 rings (whistles), near 2 is broad.</summary>
-    private struct BandPass
+    internal struct BandPass
     {
         private float _low;
         private float _band;

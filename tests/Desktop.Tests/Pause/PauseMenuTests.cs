@@ -147,6 +147,38 @@ public class PauseMenuTests
         Assert.Equal(read, DesktopSettings.Load(_world.Store).Volume, 3);
     }
 
+    [Fact]
+    public void The_music_row_sets_the_music_volume_alone_saves_it_and_every_button_clicks()
+    {
+        _menu.Escape();
+        int clicks = _world.Audio.TotalPlays;
+
+        _menu.Do(PauseAction.MusicDown);
+        _menu.Do(PauseAction.MusicDown);
+        _menu.Do(PauseAction.MusicUp);
+
+        var read = DesktopSettings.Load(_world.Store);
+        Assert.Equal(0.7f, read.MusicVolume, 3);
+        Assert.Equal(DesktopSettings.DefaultVolume, read.Volume, 3);
+        Assert.Equal(clicks + 3, _world.Audio.TotalPlays);
+        Assert.Equal(Engine.SoundCues.Click, _world.Audio.History[^1].Cue);
+        Assert.Equal("Music 70%", _menu.MusicCaption);
+        for (int i = 0; i < 12; i++) _menu.Do(PauseAction.MusicDown);
+        Assert.Equal(0f, _settings.MusicVolume);
+        Assert.True(_settings.SoundOn, "silencing the music leaves the effects on");
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0.8f)]
+    [InlineData(3f, 1f)]
+    [InlineData(-0.5f, 0f)]
+    public void A_damaged_music_volume_in_the_save_is_mended_on_reading(float stored, float read)
+    {
+        _world.Store.SetFloat(DesktopSettings.MusicVolumeKey, stored);
+
+        Assert.Equal(read, DesktopSettings.Load(_world.Store).MusicVolume, 3);
+    }
+
     private Vector2 Centre(PauseAction action)
     {
         foreach (var b in _menu.Buttons) if (b.Action == action) return new Vector2(b.Rect.X + b.Rect.Width / 2f, b.Rect.Y + b.Rect.Height / 2f);

@@ -43,7 +43,7 @@ public sealed class MixdownTests : IDisposable
     [Fact]
     public void A_busy_level_mixed_at_full_volume_never_goes_over_minus_1_dBFS()
     {
-        var wav = Mixdown(new DesktopSettings { Volume = 1f }, "--level", "6", "--seed", "1", "--frames", "1800");
+        var wav = Mixdown(new DesktopSettings { Volume = 1f, MusicVolume = 1f }, "--autoplay", "--level", "6", "--seed", "1", "--frames", "1800");
 
         Assert.InRange(wav.PeakDb, -12d, -1d);
     }
@@ -54,8 +54,8 @@ public sealed class MixdownTests : IDisposable
     [InlineData(1f, false, double.NegativeInfinity)]
     public void The_volume_settings_scale_the_mixdown(float volume, bool soundOn, double expectedDb)
     {
-        var full = Mixdown(new DesktopSettings { Volume = 1f }, "--level", "2", "--seed", "4", "--frames", "900");
-        var scaled = Mixdown(new DesktopSettings { Volume = volume, SoundOn = soundOn }, "--level", "2", "--seed", "4", "--frames", "900");
+        var full = Mixdown(new DesktopSettings { Volume = 1f }, "--autoplay", "--level", "2", "--seed", "4", "--frames", "900");
+        var scaled = Mixdown(new DesktopSettings { Volume = volume, SoundOn = soundOn }, "--autoplay", "--level", "2", "--seed", "4", "--frames", "900");
 
         Assert.Equal(full.Samples.Length, scaled.Samples.Length);
         if (double.IsNegativeInfinity(expectedDb))
@@ -67,13 +67,27 @@ public sealed class MixdownTests : IDisposable
         Assert.Equal(expectedDb, 20d * Math.Log10(scaled.Rms / full.Rms), 0.6);
     }
 
-    /// <summary>An autoplayed headless run with these settings in its save, and the mixdown it wrote.</summary>
+    [Theory]
+    [InlineData(0.4f, -6.02)]
+    [InlineData(0f, double.NegativeInfinity)]
+    public void The_music_volume_scales_the_start_screens_tune(float music, double expectedDb)
+    {
+        // Nobody taps: the start screen's tune is all there is to hear.
+        var full = Mixdown(new DesktopSettings { MusicVolume = 0.8f }, "--frames", "300");
+        var scaled = Mixdown(new DesktopSettings { MusicVolume = music }, "--frames", "300");
+
+        Assert.True(full.Rms > 1e-3, "the start screen has its tune");
+        if (double.IsNegativeInfinity(expectedDb)) Assert.Equal(0d, scaled.Rms);
+        else Assert.Equal(expectedDb, 20d * Math.Log10(scaled.Rms / full.Rms), 0.2);
+    }
+
+    /// <summary>A headless run with these settings in its save, and the mixdown it wrote.</summary>
     private WavFile Mixdown(DesktopSettings settings, params string[] args)
     {
         string folder = Path.Combine(_folder, Guid.NewGuid().ToString("N"));
         using (var store = Engine.KeyValueStore.Open(folder, new Engine.Log())) settings.Save(store);
         string path = Path.Combine(folder, "mix.wav");
-        string[] run = ["--headless", "--autoplay", "--data-dir", folder, "--audio-out", path, .. args];
+        string[] run = ["--headless", "--data-dir", folder, "--audio-out", path, .. args];
         Assert.Equal(0, DesktopProgram.Run(run, TextWriter.Null, TextWriter.Null));
         return WavFile.Read(path);
     }
