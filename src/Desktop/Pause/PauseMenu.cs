@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RemoteDrop.Engine;
+using RemoteDrop.Game;
 
 namespace RemoteDrop.Desktop;
 
@@ -151,7 +152,7 @@ internal sealed class PauseMenu
     public void Do(PauseAction action)
     {
         // Every button is heard as it acts (through the world's cues, so the mixdown has it too).
-        if (action != PauseAction.None) _world.Audio.Play(SoundCues.Click);
+        if (action != PauseAction.None) _world.Audio.Play(GameSounds.Click);
         switch (action)
         {
             case PauseAction.Resume:

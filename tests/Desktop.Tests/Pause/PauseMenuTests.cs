@@ -161,7 +161,7 @@ public class PauseMenuTests
         Assert.Equal(0.7f, read.MusicVolume, 3);
         Assert.Equal(DesktopSettings.DefaultVolume, read.Volume, 3);
         Assert.Equal(clicks + 3, _world.Audio.TotalPlays);
-        Assert.Equal(Engine.SoundCues.Click, _world.Audio.History[^1].Cue);
+        Assert.Equal(GameSounds.Click, _world.Audio.History[^1].Cue);
         Assert.Equal("Music 70%", _menu.MusicCaption);
         for (int i = 0; i < 12; i++) _menu.Do(PauseAction.MusicDown);
         Assert.Equal(0f, _settings.MusicVolume);
