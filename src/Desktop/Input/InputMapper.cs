@@ -19,15 +19,16 @@ internal static class InputMapper
         return KeyboardKey.Null;
     }
 
-    /// <summary>Reads this frame's mouse and keyboard; the keys from this frame's <paramref name="presses"/>.</summary>
-    public static InputSample Read(int windowHeight, KeyPresses presses)
+    /// <summary>This frame's mouse and keyboard: the button's edges as read from <paramref name="pointer"/> this frame, the keys
+    /// from this frame's <paramref name="presses"/>.</summary>
+    public static InputSample Read(int windowHeight, DesktopPointer pointer, bool wentDown, bool wentUp, KeyPresses presses)
     {
         var sample = new InputSample
         {
             PointerPosition = ToEngine(Raylib.GetMousePosition(), windowHeight),
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            PointerWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            PointerWentUp = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            PointerHeld = pointer.Held,
+            PointerWentDown = wentDown,
+            PointerWentUp = wentUp,
         };
         for (int i = 0; i < Keys.Length; i++)
         {

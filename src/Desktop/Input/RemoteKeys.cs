@@ -80,7 +80,7 @@ internal sealed class RemoteKeys
     {
         if (real.PointerHeld && !_fedHeld) real.PointerWentDown = true;
         if (!real.PointerHeld && _fedHeld) real.PointerWentUp = true;
-        if (real.PointerWentUp && !_fedHeld) real.PointerWentUp = false;
+        if (real.PointerWentUp && !_fedHeld && !real.PointerWentDown) real.PointerWentUp = false;
         return real;
     }
 

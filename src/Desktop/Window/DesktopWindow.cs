@@ -93,6 +93,7 @@ internal static class DesktopWindow
         var presses = new KeyPresses();
         var padFinger = new PadFinger();
         var padSteps = new PadMenuSteps();
+        using var pointer = new DesktopPointer();
         var pause = frontEnd.Pause;
         int frame = 0;
         bool shotTaken = false;
@@ -122,19 +123,20 @@ internal static class DesktopWindow
             // A minimised game waits for its player instead of playing on unseen.
             if (minimised) pause.Open();
             var mouse = Raylib.GetMousePosition();
-            bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+            var (wentDown, wentUp) = pointer.ReadFrame();
+            bool mouseHeld = pointer.Held;
             if (pause.IsOpen)
             {
                 stepper.Interrupt();
                 // The world stands still: no frame, no input, no time.
                 pause.Layout(Math.Max(1, width), Math.Max(1, height));
-                frontEnd.PausePanel.HandleMouse(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+                frontEnd.PausePanel.HandleMouse(mouse, wentDown, wentUp);
                 pause.MoveFocus(padSteps.Step(pad));
                 if (pad.AWentDown) pause.DoFocused();
             }
             else
             {
-                var input = InputMapper.Read(world.Screen.Height, presses);
+                var input = InputMapper.Read(world.Screen.Height, pointer, wentDown, wentUp, presses);
                 padFinger.Apply(ref input, pad, world.Screen.Width, world.Screen.Height, Raylib.GetFrameTime());
                 stepper.Step(input, Raylib.GetFrameTime());
             }

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace RemoteDrop.Engine;
 
 /// <summary>One frame of raw input: the pointer in pixels (origin lower left, y up), its button edges and the keys pressed.</summary>
+/// <remarks>Both edges in one frame mean a press and then its release (a tap between two frames); the pointer is then not held.</remarks>
 public struct InputSample
 {
     public Vector2 PointerPosition;
