@@ -171,6 +171,7 @@ public class GameProgress : Initializable
         }
 
         if (_level > maxLevel) _level = 1;
+        _level = NextPlayable(_level, maxLevel);
 
         var ui = UI.Instance;
         if (SceneInstance.IsLive(ui))
@@ -210,6 +211,22 @@ public class GameProgress : Initializable
         if (SceneInstance.IsLive(weapon)) weapon.DisallowShooting();
 
         _gameplayEndedEvent.Invoke();
+    }
+
+    /// <summary>The start-up plays another level than the saved one (its file was rejected): the attempt is that level's.</summary>
+    /// <remarks>Analytics name it and a win moves on from it, so the rejected number is never reported or saved as played.</remarks>
+    internal static void PlayInstead(int level) => Instance._level = level;
+
+    // A number without a template (its file was rejected) is passed over for the next one that has one, wrapping at the
+    // end, so a rejected level is never drawn, played or saved; with every level sound the number stays as drawn.
+    private int NextPlayable(int level, int maxLevel)
+    {
+        for (int i = 0; i < maxLevel; i++)
+        {
+            int k = (level - 1 + i) % maxLevel + 1;
+            if (World.Resources.Load<Template>(Setupper.LEVEL_PATH + k.ToString()) is not null) return k;
+        }
+        return level;
     }
 
     /// <summary>Reloads the scene; the start-up runs again in the new copy.</summary>

@@ -57,7 +57,8 @@ public class Setupper : Component
         if (SceneInstance.IsLive(Tutorial.Instance)) Tutorial.Instance.Setup();
     }
 
-    // A level that failed its check is not among the templates: play the first one that is, level 1 when it is sound.
+    // A level that failed its check is not among the templates: play the first one that is, level 1 when it is sound,
+    // under its own number.
     private Template? FallbackLevel(int missing)
     {
         int maxLevel = GeneralSettings.MaxLevel;
@@ -67,6 +68,7 @@ public class Setupper : Component
             var template = World.Resources.Load<Template>(LEVEL_PATH + k.ToString());
             if (template is null) continue;
             Log.Error($"No level template \"{LEVEL_PATH}{missing}\"; playing level {k}.");
+            GameProgress.PlayInstead(k);
             return template;
         }
         Log.Error($"No level template \"{LEVEL_PATH}{missing}\" nor any other; the game cannot start.");

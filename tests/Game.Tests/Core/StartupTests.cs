@@ -164,4 +164,43 @@ public sealed class StartupTests
             game.Step(10);
         }
     }
+
+    [Fact]
+    public void A_rejected_level_is_never_played_reported_saved_or_drawn_under_its_number()
+    {
+        string one = LevelFile.ReadResource("Levels/Level1.json")!;
+        string two = LevelFile.ReadResource("Levels/Level2.json")!;
+        string broken = one.Replace("\"speed\": 1.0", "\"speed\": \"fast\"");
+
+        // The saved level 2 is rejected: level 1 is played as level 1 (so reported as 1), and its win moves on to 3.
+        var middle = LevelLibrary.FromFiles([("Level1.json", one), ("Level2.json", broken), ("Level3.json", two)]);
+        using (var game = new GameFixture(store: s => s.SetInt(GameProgress.PREFS_LEVEL_NUM, 2), options: new GameSceneOptions { Levels = middle }))
+        {
+            Assert.Equal(1, GameProgress.Level);
+            game.PlayToWin();
+            Assert.Equal(3, game.Store.GetInt(GameProgress.PREFS_LEVEL_NUM, 0));
+        }
+
+        // Past the last level the next one is drawn: never the rejected one, whatever the seed.
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            using var game = new GameFixture(seed, s => s.SetInt(GameProgress.PREFS_GENERALLEVEL_NUM, 9), new GameSceneOptions { Levels = middle });
+            game.PlayToWin();
+            Assert.NotEqual(2, game.Store.GetInt(GameProgress.PREFS_LEVEL_NUM, 0));
+        }
+
+        // A rejected last file: the win before it moves on to level 1, and no draw lands on it.
+        var last = LevelLibrary.FromFiles([("Level1.json", one), ("Level2.json", two), ("Level3.json", broken)]);
+        using (var game = new GameFixture(store: s => s.SetInt(GameProgress.PREFS_LEVEL_NUM, 2), options: new GameSceneOptions { Levels = last }))
+        {
+            game.PlayToWin();
+            Assert.Equal(1, game.Store.GetInt(GameProgress.PREFS_LEVEL_NUM, 0));
+        }
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            using var game = new GameFixture(seed, s => s.SetInt(GameProgress.PREFS_GENERALLEVEL_NUM, 9), new GameSceneOptions { Levels = last });
+            game.PlayToWin();
+            Assert.NotEqual(3, game.Store.GetInt(GameProgress.PREFS_LEVEL_NUM, 0));
+        }
+    }
 }
