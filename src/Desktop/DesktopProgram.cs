@@ -13,8 +13,6 @@ internal static class DesktopProgram
     /// <summary>Exit code of a run whose data folder another running game holds.</summary>
     public const int FolderInUse = 3;
 
-    private const int MaxNumberedScreenshots = 9999;
-
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -35,52 +33,32 @@ internal static class DesktopProgram
             return FolderInUse;
         }
         using var heldFolder = folderLock;
-        using var store = folder is null ? KeyValueStore.InMemory(log) : KeyValueStore.Open(folder, log);
-        var settings = DesktopSettings.Load(store);
-        if (options.ClearSave)
+        if (options.Headless)
         {
-            // The progress goes; the player's sound and haptics choices stay.
-            store.DeleteAll();
-            settings.Save(store);
+            using var session = GameSession.Prepare(options, folder, log, output, error, out code);
+            if (session is null) return code;
+            return session.Finish(RunHeadless(session.World, session.Options, session.Settings, session.Autoplayer, session.Recorder, session.Mixdown));
         }
-        var world = new World(new WorldOptions
+        // The window takes its time to open (the GL driver loads); the save, the world and the scene are made meanwhile.
+        var preparing = Task.Run(() => (GameSession.Prepare(options, folder, log, output, error, out int failed), failed));
+        bool opened = DesktopWindow.Open(options);
+        var (prepared, prepareCode) = preparing.GetAwaiter().GetResult();
+        using (prepared)
         {
-            Seed = options.Seed,
-            Log = log,
-            Store = store,
-            CatchExceptions = true,
-            ScreenWidth = options.WindowWidth,
-            ScreenHeight = options.WindowHeight,
-            HapticsEnabled = settings.HapticOn,
-            // The level start and end events go beside the save; a run without a save folder keeps them in memory.
-            AnalyticsSink = folder is null ? null : new JsonLinesAnalyticsSink(folder, log),
-        });
-        // The recording's header holds the save as the scene is about to read it.
-        string? problem = null;
-        using var recorder = options.RecordPath is { } path ? InputRecorder.Create(path, RecordingHeader.Capture(world, options.Seed, options), out problem, error) : null;
-        if (problem is not null)
-        {
-            error.WriteLine($"error: {problem}");
-            return 1;
+            if (prepared is null)
+            {
+                if (opened) DesktopWindow.Close();
+                return prepareCode;
+            }
+            // The world was built on the worker; the frames run here.
+            prepared.World.MakeCurrent();
+            if (!opened)
+            {
+                prepared.World.Log.Error("The window could not be opened (no display?). Try --headless.");
+                return 1;
+            }
+            return prepared.Finish(DesktopWindow.Run(prepared.World, prepared.Options, prepared.Settings, prepared.Autoplayer, prepared.Recorder, prepared.Mixdown));
         }
-        using var mixdown = options.AudioOutPath is { } wav ? WavWriter.Create(wav, SoundMixer.SampleRate, out problem) : null;
-        if (problem is not null)
-        {
-            error.WriteLine($"error: {problem}");
-            return 1;
-        }
-        SceneChoice.Load(world, options);
-        if (options.NumberedScreenshot && folder is not null) options = options with { ScreenshotPath = NumberedScreenshotPath(world, folder) };
-        var autoplayer = options.Autoplay ? new Autoplayer(world, options.Seed) : null;
-        if (autoplayer is not null) autoplayer.AttemptEnded += summary => output.WriteLine(summary.ToString());
-        int result = options.Headless
-            ? RunHeadless(world, options, settings, autoplayer, recorder, mixdown)
-            : DesktopWindow.Run(world, options, settings, autoplayer, recorder, mixdown);
-        if (mixdown is not null) world.Log.Info($"Sound mixdown of {mixdown.SampleCount / (double)SoundMixer.SampleRate:0.00} s written to {mixdown.Path}.");
-        // Closed here, so that a failure of its last write still counts: the run went on, but its recording is not whole.
-        recorder?.Dispose();
-        if (recorder?.Failure is not null && result == 0) result = 1;
-        return result;
     }
 
     private static int WriteIcon(string path, TextWriter output, TextWriter error)
@@ -100,17 +78,6 @@ internal static class DesktopProgram
     {
         if (options.DataDir is { } folder) return folder;
         return options.Headless ? null : KeyValueStore.DefaultFolder(ApplicationName);
-    }
-
-    /// <summary>The scene's screenshot recorder's next picture path that names no file yet; "screenshot.png" in the folder without a recorder.</summary>
-    private static string NumberedScreenshotPath(World world, string folder)
-    {
-        var recorder = world.FindFirst<Game.ZendrelScreenshooter>();
-        if (recorder is null) return Path.Combine(folder, "screenshot.png");
-        string path = recorder.NextPicturePath(folder);
-        // The number starts again with every run: earlier pictures are stepped over, not written over.
-        for (int i = 0; i < MaxNumberedScreenshots && File.Exists(path); i++) path = recorder.NextPicturePath(folder);
-        return path;
     }
 
     private static int RunHeadless(World world, DesktopOptions options, DesktopSettings settings, Autoplayer? autoplayer, InputRecorder? recorder, WavWriter? mixdown)

@@ -16,25 +16,35 @@ internal static class DesktopWindow
     /// <summary>Frames drawn before the drawing's allocations are counted (the first ones build caches).</summary>
     public const int AllocationWarmupFrames = 30;
 
+    /// <summary>Opens the window at the command line's size (the default one without --window); false when there is no display.</summary>
+    public static bool Open(DesktopOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var (width, height) = KeepFramed(options.WindowWidth, options.WindowHeight);
+        Raylib.InitWindow(width, height, Title);
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>Closes a window opened by <see cref="Open"/> when the game cannot start after all.</summary>
+    public static void Close() => Raylib.CloseWindow();
+
+    /// <summary>Plays the world in the window that <see cref="Open"/> opened, until it is closed or the frame count ends.</summary>
     /// <param name="autoplayer">Plays instead of the mouse when given; the keys still work.</param>
     /// <param name="recorder">Writes every frame's input when given.</param>
     /// <param name="mixdown">Gets the sound as mixed for the speakers when given.</param>
     public static int Run(World world, DesktopOptions options, DesktopSettings settings, Autoplayer? autoplayer = null, InputRecorder? recorder = null, WavWriter? mixdown = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        // The size given on the command line wins; else the window comes back as the player left it.
-        var remembered = options.WindowGiven ? null : settings.Window;
-        var (startWidth, startHeight) = KeepFramed(remembered?.Width ?? options.WindowWidth, remembered?.Height ?? options.WindowHeight);
-        Raylib.InitWindow(startWidth, startHeight, Title);
-        if (!Raylib.IsWindowReady())
+        // The size given on the command line wins; else the window comes back as the player left it (the save was read
+        // while the window opened, so its size is set now, before anything is drawn).
+        if (!options.WindowGiven && settings.Window is { } place)
         {
-            world.Log.Error("The window could not be opened (no display?). Try --headless.");
-            return 1;
+            var (width, height) = KeepFramed(place.Width, place.Height);
+            Raylib.SetWindowSize(width, height);
+            if (OnAMonitor(place)) Raylib.SetWindowPosition(place.X, place.Y);
         }
-        GameIcon.ApplyToWindow();
-        if (remembered is { } place && OnAMonitor(place)) Raylib.SetWindowPosition(place.X, place.Y);
         if (!options.WindowGiven && settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        GameIcon.ApplyToWindow();
         Raylib.SetWindowMinSize(180, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
