@@ -30,15 +30,25 @@ internal sealed class InputRecording
 {
     public const string Magic = "RemoteDrop recording 1";
 
-    public InputRecording(RecordingHeader header, IReadOnlyList<RecordedFrame> frames)
+    /// <summary>The longest line read: a frame line is some 60 characters, a header line names one saved value.</summary>
+    public const int MaxLineLength = 512;
+
+    /// <summary>The largest recording read, in bytes: some ten hours of play at 60 frames a second.</summary>
+    public const long MaxFileBytes = 128L * 1024 * 1024;
+
+    public InputRecording(RecordingHeader header, IReadOnlyList<RecordedFrame> frames, bool isComplete = true)
     {
         Header = header;
         Frames = frames;
+        IsComplete = isComplete;
     }
 
     public RecordingHeader Header { get; }
 
     public IReadOnlyList<RecordedFrame> Frames { get; }
+
+    /// <summary>False when the file stops without its end line: the recorded run was cut short (killed, or the file truncated).</summary>
+    public bool IsComplete { get; }
 
     public static void WriteHeader(TextWriter writer, RecordingHeader header)
     {
@@ -99,6 +109,13 @@ internal sealed class InputRecording
     {
         try
         {
+            var file = new FileInfo(path);
+            // A device or pipe reports no length; the reader counts what it reads instead.
+            if (file.Exists && file.Length > MaxFileBytes)
+            {
+                error = $"{path}: too large for a recording ({Size(file.Length)}; at most {Size(MaxFileBytes)})";
+                return null;
+            }
             using var reader = new StreamReader(path);
             return Read(reader, Path.GetFileName(path), out error);
         }
@@ -110,17 +127,24 @@ internal sealed class InputRecording
     }
 
     /// <summary>Reads a recording; on a fault gives null and "name(line): what is wrong".</summary>
-    public static InputRecording? Read(TextReader reader, string name, out string? error)
+    /// <param name="maxChars">The most characters read in all (tests give a small bound).</param>
+    public static InputRecording? Read(TextReader reader, string name, out string? error, long maxChars = MaxFileBytes)
     {
         error = null;
         int lineNumber = 0;
+        var lines = new BoundedLines(reader, maxChars);
         string? Fail(string message)
         {
             return $"{name}({lineNumber}): {message}";
         }
 
-        string? line = reader.ReadLine();
+        string? line = lines.Next();
         lineNumber++;
+        if (lines.Problem is { } tooLong)
+        {
+            error = Fail(tooLong);
+            return null;
+        }
         if (line != Magic)
         {
             error = Fail($"not a recording: the first line should read \"{Magic}\"");
@@ -133,8 +157,13 @@ internal sealed class InputRecording
         var floats = new List<(string, float)>();
         while (true)
         {
-            line = reader.ReadLine();
+            line = lines.Next();
             lineNumber++;
+            if (lines.Problem is { } problem)
+            {
+                error = Fail(problem);
+                return null;
+            }
             if (line is null)
             {
                 error = Fail("ends before its frames");
@@ -175,7 +204,7 @@ internal sealed class InputRecording
 
         var frames = new List<RecordedFrame>();
         var state = Start(header);
-        while ((line = reader.ReadLine()) is not null)
+        while ((line = lines.Next()) is not null)
         {
             lineNumber++;
             string[] p = line.Split(' ');
@@ -211,9 +240,59 @@ internal sealed class InputRecording
             error = Fail($"cannot read frame {frames.Count + 1}: \"{Clip(line)}\"");
             return null;
         }
-        // No end line: the recorded run stopped without closing its file (a crash); its frames still replay.
-        return new InputRecording(header, frames);
+        if (lines.Problem is { } cut)
+        {
+            lineNumber++;
+            error = Fail(cut);
+            return null;
+        }
+        // No end line: the recorded run stopped without closing its file (killed, or the file was cut); its frames still
+        // replay, and the replay says the recording is incomplete.
+        return new InputRecording(header, frames, isComplete: false);
     }
+
+    /// <summary>Reads lines no longer than <see cref="MaxLineLength"/>, and no more than a bound of characters in all: a file of one endless line (a device, a binary file) stops there with a problem instead of filling the memory.</summary>
+    private sealed class BoundedLines(TextReader reader, long maxChars)
+    {
+        private readonly System.Text.StringBuilder _line = new();
+        private long _read;
+
+        /// <summary>Why reading stopped early, when it did.</summary>
+        public string? Problem { get; private set; }
+
+        /// <summary>The next line, or null at the end of the text or when a bound was passed (then <see cref="Problem"/> says which).</summary>
+        public string? Next()
+        {
+            if (Problem is not null) return null;
+            _line.Clear();
+            while (true)
+            {
+                int c = reader.Read();
+                if (c < 0) return _line.Length > 0 ? _line.ToString() : null;
+                if (++_read > maxChars)
+                {
+                    Problem = $"too large for a recording (more than {Size(maxChars)})";
+                    return null;
+                }
+                if (c == '\n') break;
+                _line.Append((char)c);
+                if (_line.Length > MaxLineLength + 1)
+                {
+                    Problem = $"a line longer than {MaxLineLength} characters: this is not a recording";
+                    return null;
+                }
+            }
+            if (_line.Length > 0 && _line[^1] == '\r') _line.Length--;
+            if (_line.Length > MaxLineLength)
+            {
+                Problem = $"a line longer than {MaxLineLength} characters: this is not a recording";
+                return null;
+            }
+            return _line.ToString();
+        }
+    }
+
+    private static string Size(long bytes) => bytes >= 1024 * 1024 ? $"{bytes / (1024 * 1024)} MB" : $"{bytes} bytes";
 
     private static bool Add<T>(List<T> list, T item)
     {

@@ -71,10 +71,11 @@ internal sealed class InputReplay(InputRecording recording)
             if (!replay.AfterFrame(world) && stopAtDivergence) break;
         }
         return new ReplayOutcome(world, replay.FramesPlayed, recording.Frames.Count, replay.DivergedAt, crash,
-            recording.Frames.Count > 0 && !recording.Frames[^1].Completed);
+            recording.Frames.Count > 0 && !recording.Frames[^1].Completed, !recording.IsComplete);
     }
 
-    /// <summary>The <c>--replay PATH</c> run: plays the file headless and says whether it went as recorded (exit 0) or not (exit 1).</summary>
+    /// <summary>The <c>--replay PATH</c> run: plays the file headless and says whether it went as recorded (exit 0) or not, or the
+    /// recording is cut short (exit 1).</summary>
     public static int Run(string path, TextWriter output, TextWriter error, Log log)
     {
         var recording = InputRecording.Load(path, out string? problem);
@@ -85,6 +86,6 @@ internal sealed class InputReplay(InputRecording recording)
         }
         var outcome = Play(recording, log);
         output.WriteLine(outcome.Describe(Path.GetFileName(path)));
-        return outcome.Matches ? 0 : 1;
+        return outcome.IsSameRun ? 0 : 1;
     }
 }

@@ -105,4 +105,61 @@ public sealed class RecordingFileTests
         Assert.Equal(1, InputReplay.Run(path, output, errors, new Log()));
         Assert.Contains("cannot be read", errors.ToString(), StringComparison.Ordinal);
     }
+
+    /// <summary>Gives a start, then one text repeated without end, as a device such as /dev/zero does.</summary>
+    private sealed class EndlessReader(string start, string repeated) : TextReader
+    {
+        private long _at;
+
+        public override int Read()
+        {
+            long at = _at++;
+            return at < start.Length ? start[(int)at] : repeated[(int)((at - start.Length) % repeated.Length)];
+        }
+    }
+
+    private static string UpToFrames => Sound[..(Sound.IndexOf("frames\n", StringComparison.Ordinal) + "frames\n".Length)];
+
+    public static TheoryData<string, string, string, string> Unbounded => new()
+    {
+        { "nul bytes without end", "", "\0", "a.rec(1): a line longer than 512 characters" },
+        { "one endless frame line", UpToFrames, "7", "a.rec(11): a line longer than 512 characters" },
+        { "frames without end", UpToFrames, "0.016666668 216 595.2 hd 0 00000000000000ab\n", "too large for a recording (more than 100000 bytes)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unbounded))]
+    public void A_recording_without_bounds_stops_at_the_line_or_size_cap_with_a_message(string kind, string start, string repeated, string fragment)
+    {
+        // The size cap is lowered so the test reads 100 kB rather than the real cap's 128 MB.
+        var recording = InputRecording.Read(new EndlessReader(start, repeated), "a.rec", out string? error, maxChars: 100_000);
+        Assert.True(recording is null, kind);
+        Assert.Contains(fragment, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_larger_than_the_cap_is_refused_before_it_is_read()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "rd-huge-" + Guid.NewGuid().ToString("N") + ".rec");
+        try
+        {
+            using (var file = File.Create(path)) file.SetLength(InputRecording.MaxFileBytes + 1); // sparse: no disk used
+            Assert.Null(InputRecording.Load(path, out string? error));
+            Assert.Equal($"{path}: too large for a recording (128 MB; at most 128 MB)", error);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_recording_without_its_end_line_reads_as_incomplete()
+    {
+        var whole = InputRecording.Read(new StringReader(Sound), "a.rec", out _)!;
+        var cut = InputRecording.Read(new StringReader(Sound[..Sound.IndexOf("end 2", StringComparison.Ordinal)]), "a.rec", out _)!;
+        Assert.True(whole.IsComplete);
+        Assert.False(cut.IsComplete);
+        Assert.Equal(whole.Frames, cut.Frames);
+    }
 }

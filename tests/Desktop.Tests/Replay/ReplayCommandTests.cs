@@ -38,6 +38,22 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.Contains("edited.rec: the replay left the recorded run at frame 200 of 400", output.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_recording_cut_short_at_a_line_boundary_is_reported_incomplete_and_exits_1()
+    {
+        string path = Path.Combine(_folder, "cut.rec");
+        DesktopProgram.Run(["--headless", "--autoplay", "--seed", "5", "--frames", "300", "--record", path], new StringWriter(), new StringWriter());
+        var lines = File.ReadAllLines(path);
+        File.WriteAllLines(path, lines[..200]);
+        var output = new StringWriter();
+
+        int code = DesktopProgram.Run(["--replay", path], output, new StringWriter());
+
+        Assert.Equal(1, code);
+        Assert.Contains("cut.rec: the recording is incomplete", output.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("the same as recorded", output.ToString(), StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
