@@ -105,7 +105,7 @@ public class PointerTests
         var canvas = Canvas(w);
         var pad = Element(w, "pad", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
         var stick = pad.SceneObject.AddComponent<Joystick>();
-        var released = 0;
+        int released = 0;
         stick.Released.AddListener(() => released++);
         host.Step();
 
