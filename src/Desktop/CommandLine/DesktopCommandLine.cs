@@ -45,8 +45,6 @@ internal static class DesktopCommandLine
     private static readonly Option<int?> SeedsOption = Positive("--seeds", $"With --playtest: attempts per level and player (default {PlaytestOptions.DefaultSeeds}).", "N");
     private static readonly Option<string?> LevelsOption = new("--levels") { Description = "With --playtest: the levels to play, A-B or one number (default all).", HelpName = "A-B" };
     private static readonly Option<string?> OutOption = new("--out") { Description = $"With --playtest: the folder for the report (default ./{PlaytestOptions.DefaultOutDir}).", HelpName = "DIR" };
-    // The playtest's own worker processes: which share of the jobs to play.
-    private static readonly Option<string?> PlaytestWorkerOption = new(PlaytestCommand.WorkerOption) { Hidden = true };
 
     /// <summary>Null options mean: exit now with the returned code (help shown, or an error reported).</summary>
     /// <param name="levelCount">How many levels the game has; a higher <c>--level</c> is an error.</param>
@@ -94,11 +92,6 @@ internal static class DesktopCommandLine
             string outDir = result.GetValue(OutOption) ?? PlaytestOptions.DefaultOutDir;
             if (outDir.Length == 0) return Fail(root, error, "a path option was given an empty path.");
             playtest = new PlaytestOptions(first, last, result.GetValue(SeedsOption) ?? PlaytestOptions.DefaultSeeds, outDir);
-            if (result.GetValue(PlaytestWorkerOption) is { } worker)
-            {
-                if (!TryWorker(worker, out int index, out int count)) return Fail(root, error, $"'{worker}' is not a worker share.");
-                playtest = playtest with { WorkerIndex = index, WorkerCount = count };
-            }
         }
         else if (result.GetResult(SeedsOption) is not null || result.GetResult(LevelsOption) is not null || result.GetResult(OutOption) is not null)
         {
@@ -144,7 +137,7 @@ internal static class DesktopCommandLine
         {
             HeadlessOption, FramesOption, AutoplayOption, LevelOption, DataDirOption, ClearSaveOption, SeedOption,
             ScreenshotOption, CheckLevelsOption, WindowOption, RecordOption, ReplayOption, AudioOutOption, TestSceneOption,
-            PlaytestOption, SeedsOption, LevelsOption, OutOption, PlaytestWorkerOption, WriteIconOption,
+            PlaytestOption, SeedsOption, LevelsOption, OutOption, WriteIconOption,
         };
         return root;
     }
@@ -175,15 +168,6 @@ internal static class DesktopCommandLine
         last = first;
         if (parts.Length == 2 && !int.TryParse(parts[1], System.Globalization.NumberStyles.None, culture, out last)) return false;
         return first >= 1 && first <= last && last <= levelCount;
-    }
-
-    private static bool TryWorker(string text, out int index, out int count)
-    {
-        var culture = System.Globalization.CultureInfo.InvariantCulture;
-        var parts = text.Split('/');
-        index = count = 0;
-        return parts.Length == 2 && int.TryParse(parts[0], System.Globalization.NumberStyles.None, culture, out index)
-            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, culture, out count) && index < count;
     }
 
     private static Option<int?> Positive(string name, string description, string helpName)

@@ -1,7 +1,41 @@
 namespace RemoteDrop.Desktop.Tests.Playtest;
 
+[Collection(GameWorldCollection.Name)]
 public sealed class PlaytestReportTests
 {
+    [Fact]
+    public void Attempts_played_side_by_side_end_as_they_do_one_at_a_time()
+    {
+        var together = PlaytestCommand.Play(1, 2, seeds: 2);
+
+        Assert.Equal(PlaytestReport.Jobs(1, 2, 2).Count, together.Attempts.Count);
+        foreach (var attempt in together.Attempts) Assert.Equal(PlaytestRun.Play(attempt.Job), attempt);
+    }
+
+    [Fact]
+    public void The_command_prints_one_line_per_level_and_writes_the_csv_and_the_chart_into_the_folder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "playtest-run-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var output = new StringWriter();
+
+            int code = PlaytestCommand.Run(new PlaytestOptions(2, 3, 1, folder), output, new StringWriter());
+
+            Assert.Equal(0, code);
+            var lines = output.ToString().ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
+            Assert.Equal(2, lines.Length);
+            Assert.Matches(@"^level 2: novice [01]/1, casual [01]/1, expert 1/1$", lines[0]);
+            Assert.StartsWith("level 3: ", lines[1]);
+            Assert.True(File.Exists(Path.Combine(folder, "playtest.csv")));
+            Assert.True(File.Exists(Path.Combine(folder, "playtest.png")));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void One_line_per_level_counts_the_wins_of_each_profile_and_level_one_adds_its_fresh_save_runs()
     {
