@@ -51,6 +51,9 @@ public partial class Enemy : Component
 
     public bool IsRoomSelected => _IsRoomSelected;
 
+    /// <summary>Walking towards the player on its own feet: not standing, stopped, or carried by a weapon's reaction.</summary>
+    public bool IsWalking => _updateAction == _moveAction;
+
     public bool IsDoomed => _IsDoomed;
 
     public EnemyAdvanceTrigger Trigger => _trigger;

@@ -18,6 +18,9 @@ public static class TutorialBuilder
     /// <summary>Real seconds of the pause between the first two lessons.</summary>
     public const float Wait1Seconds = 1.2f;
 
+    /// <summary>How near the player an enemy may come while the tutorial is still teaching, in world units.</summary>
+    public const float HoldDistance = 4f;
+
     // Bottom edge of the captions in canvas units: the band between the enemies' scope and the top of the remote.
     private const float CaptionBottom = 1195f;
 
@@ -44,6 +47,9 @@ public static class TutorialBuilder
             BuildPressFireButton(world, root),
         ];
         for (int i = 0; i < tutorial._screens.Length; i++) tutorial._screens[i]!.SceneObject.SetActive(false);
+        // While the lessons run, enemies wait short of the player: none can end the level before the last lesson.
+        var hold = world.CreateObject("TutorialHold").AddComponent<TutorialHold>();
+        hold._holdDistance = HoldDistance;
         return tutorial;
     }
 
