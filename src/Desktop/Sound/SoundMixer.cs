@@ -21,8 +21,8 @@ internal sealed class SoundMixer
     public const float LevelSpreadDb = 2f;
 
     private const int VoiceCount = 48;
-    // The effects bus sits this far under full scale, so a few loud cues at once rarely reach the limiter.
-    private const float Headroom = 0.6f;
+    // The mix sits 2.5 dB under full scale, so only a pile of loud cues reaches the limiter.
+    private const float Headroom = 0.75f;
     // Same-cue plays in one frame: the later ones start this far apart (plus a little jitter); past the limit they merge.
     private const int StaggerSamples = SampleRate * 28 / 1000;
     private const int StaggerJitter = SampleRate * 10 / 1000;
