@@ -25,7 +25,7 @@ public sealed record EnemySpawn(string Kind, Vector3 Position, float Facing, flo
 /// <summary>The move into a room: how long it lasts and the level positions it passes on the way.</summary>
 public sealed record RoomMove(float Duration, IReadOnlyList<Vector3> Via);
 
-/// <summary>Something wrong in a level file, with the line it is on (0 when the file as a whole is meant).</summary>
+/// <summary>Something wrong in a level file or the tuning file, with the line it is on (0 when the file as a whole is meant).</summary>
 public sealed record LevelProblem(string FileName, int Line, string Message)
 {
     public override string ToString() => Line > 0 ? $"{FileName}({Line}): {Message}" : $"{FileName}: {Message}";

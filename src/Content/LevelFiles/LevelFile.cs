@@ -45,23 +45,13 @@ public static class LevelFile
     {
         var problems = new List<LevelProblem>();
         byte[] bytes = JsonLines.Bytes(text);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            int line = (int)(e.LineNumber ?? -1) + 1;
-            problems.Add(new LevelProblem(fileName, line, "not valid JSON: " + FirstSentence(e.Message)));
-            return new Result(null, problems);
-        }
+        if (JsonFileCheck.Parse(fileName, bytes, problems) is not { } document) return new Result(null, problems);
 
         using (document)
         {
             var lines = JsonLines.Of(bytes);
-            if (checkSchema) CheckSchema(fileName, document.RootElement, lines, problems);
-            if (problems.Count == 0) LevelNumbers.Check(fileName, document.RootElement, lines, problems);
+            if (checkSchema) JsonFileCheck.CheckSchema(Schema.Value, "level", fileName, document.RootElement, lines, problems);
+            if (problems.Count == 0) LevelNumbers.Check("level", fileName, document.RootElement, lines, problems);
             if (problems.Count > 0) return new Result(null, problems);
 
             // The schema's "integer" also admits a number written with a fraction part, like 3.0.
@@ -75,30 +65,6 @@ public static class LevelFile
             CheckRules(level, lines, enemyKinds, problems);
             return new Result(problems.Count == 0 ? level : null, problems);
         }
-    }
-
-    private static void CheckSchema(string fileName, JsonElement root, JsonLines lines, List<LevelProblem> problems)
-    {
-        var results = Schema.Value.Evaluate(root, new EvaluationOptions { OutputFormat = OutputFormat.List });
-        if (results.IsValid) return;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var detail in results.Details ?? [])
-        {
-            if (detail.IsValid || detail.Errors is null) continue;
-            string pointer = detail.InstanceLocation.ToString();
-            // A property the schema does not name fails against the "false" schema of additionalProperties.
-            bool unknown = detail.EvaluationPath.ToString().EndsWith("/additionalProperties", StringComparison.Ordinal);
-            foreach (var (keyword, message) in detail.Errors)
-            {
-                string text = unknown || keyword == "false"
-                    ? $"unknown property \"{LastSegment(pointer)}\""
-                    : $"{Where(pointer)}: {message}";
-                if (!seen.Add(pointer + "|" + text)) continue;
-                problems.Add(new LevelProblem(fileName, lines.LineOf(pointer), text));
-            }
-        }
-        if (problems.Count == 0) problems.Add(new LevelProblem(fileName, 1, "does not match the level schema"));
-        problems.Sort(static (a, b) => a.Line.CompareTo(b.Line));
     }
 
     private static void CheckRules(LevelData level, JsonLines lines, IReadOnlyCollection<string>? enemyKinds, List<LevelProblem> problems)
@@ -195,16 +161,6 @@ public static class LevelFile
     private static Vector3 Vector(JsonElement a) => new(a[0].GetSingle(), a[1].GetSingle(), a[2].GetSingle());
 
     private static string Number(float value) => value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
-
-    private static string Where(string pointer) => pointer.Length == 0 ? "level" : pointer;
-
-    private static string LastSegment(string pointer) => pointer[(pointer.LastIndexOf('/') + 1)..].Replace("~1", "/").Replace("~0", "~");
-
-    private static string FirstSentence(string message)
-    {
-        int cut = message.IndexOf(" LineNumber", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
-    }
 
     /// <summary>The text of a file shipped inside this assembly, or null.</summary>
     internal static string? ReadResource(string name)

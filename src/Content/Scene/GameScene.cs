@@ -11,6 +11,9 @@ public sealed class GameSceneOptions
 
     /// <summary>The levels to play; the shipped level files when null.</summary>
     public LevelLibrary? Levels { get; init; }
+
+    /// <summary>The tuning values to play with; those of the tuning file beside the game when null (see <see cref="TuningFile"/>).</summary>
+    public Tuning? Tuning { get; init; }
 }
 
 /// <summary>The one game scene: settings, progress, money, screens, cameras and the start-up objects, with the level templates in the resources.</summary>
@@ -30,16 +33,27 @@ public static class GameScene
         options ??= new GameSceneOptions();
         var levels = options.Levels ?? LevelLibrary.Shipped;
         int maxLevel = levels.Register(world);
+        var tuning = options.Tuning;
+        if (tuning is null)
+        {
+            var file = TuningFile.Shipped;
+            file.Report(world.Log);
+            tuning = file.ValuesOrDefaults;
+        }
+        // Registered before any level template is built: the builders read it from the resources.
+        world.Resources.Register(Tuning.ResourcePath, tuning);
+        // One coin template per world, made with the coin flight of its tuning.
+        var coin = CoinsBuilder.CoinWith(tuning);
         bool clearPrefs = options.ClearPrefs;
-        world.RegisterScene(new SceneDefinition(BuildIndex, Name, w => Build(w, maxLevel, clearPrefs)));
+        world.RegisterScene(new SceneDefinition(BuildIndex, Name, w => Build(w, maxLevel, clearPrefs, coin)));
     }
 
-    private static void Build(World world, int maxLevel, bool clearPrefs)
+    private static void Build(World world, int maxLevel, bool clearPrefs, Template coin)
     {
         LevelScenery.BuildEnvironment(world);
 
         var settings = world.CreateObject("GeneralSettings").AddComponent<GeneralSettings>();
-        FillSettings(settings, maxLevel);
+        FillSettings(settings, maxLevel, coin);
         var progress = world.CreateObject("GameProgress").AddComponent<GameProgress>();
         var money = world.CreateObject("Money").AddComponent<Money>();
         var ui = ScreensBuilder.Build(world);
@@ -65,12 +79,13 @@ public static class GameScene
         initializer._postInitActions.AddListener(setupper.SetupAll);
     }
 
-    private static void FillSettings(GeneralSettings s, int maxLevel)
+    private static void FillSettings(GeneralSettings s, int maxLevel, Template coin)
     {
+        var tuning = Tuning.Of(s.World);
         s._maxLevel = maxLevel;
-        s._enemyCoin = CoinsBuilder.Coin;
-        s._weaponFlightTime = 1f;
-        s._weaponTouchTime = 0.8f;
+        s._enemyCoin = coin;
+        s._weaponFlightTime = tuning.WeaponFlightTime;
+        s._weaponTouchTime = tuning.WeaponTouchTime;
         WeaponsTemplates.Register(s);
         // The remotes, the gray button face, the layer masks and the aim's tuning.
         PlayerBuilder.FillSettings(s);

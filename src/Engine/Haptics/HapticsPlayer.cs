@@ -15,8 +15,8 @@ public sealed class HapticsPlayer(World world) : WorldSystem(world)
     /// <summary>Nudge oscillations per second.</summary>
     private const float NudgeFrequency = 28f;
 
-    /// <summary>Largest nudge, as a fraction of the screen height, for a pulse of strength 1.</summary>
-    private const float NudgeFraction = 0.004f;
+    /// <summary>The built-in <see cref="NudgeFraction"/>.</summary>
+    public const float DefaultNudgeFraction = 0.004f;
 
     // A golden-angle step between pulses, so successive nudges point different ways.
     private const float NudgeTurn = 2.39996323f;
@@ -37,6 +37,9 @@ public sealed class HapticsPlayer(World world) : WorldSystem(world)
             if (!value) StopNudge();
         }
     }
+
+    /// <summary>Largest nudge, as a fraction of the screen height, for a pulse of strength 1; 0 keeps the picture still.</summary>
+    public float NudgeFraction { get; set; } = DefaultNudgeFraction;
 
     /// <summary>Whether the world runs inside an authoring tool, where the game keeps the device still.</summary>
     public bool InAuthoringTool { get; set; }

@@ -6,7 +6,6 @@ namespace RemoteDrop.Game;
 /// <summary>Turns finger drags into an aim on the ground, finds the enemies in the scope and fires on its own after a lock.</summary>
 public class RemoteAim : InitializableComponent
 {
-    private const float SCOPE_RADIUS_FACTOR = 1.3f;
     private const int LOCK_TICKS = 4;
 
     /// <summary>The frame time the drag sensitivity was tuned at: a drag turns the aim by its length, whatever the frame rate.</summary>
@@ -24,6 +23,8 @@ public class RemoteAim : InitializableComponent
     internal RemoteRay _ray = null!;
     internal SceneObject _aimMarker = null!;
     internal Image? _reloadBar;
+    // The scope is the weapon radius times this.
+    internal float _scopeRadiusFactor = 1.3f;
     private Vector2 _prevMousePosition;
     private float _screenRatio;
     private bool _IsMarkerOn;
@@ -172,7 +173,7 @@ public class RemoteAim : InitializableComponent
         if (!_IsAllowedAiming || !_IsMarkerOn) return;
 
         _scopeColliders.Clear();
-        World.Physics.OverlapSphere(_hitPosition, GeneralSettings.WeaponRadius * SCOPE_RADIUS_FACTOR,
+        World.Physics.OverlapSphere(_hitPosition, GeneralSettings.WeaponRadius * _scopeRadiusFactor,
             GeneralSettings.EnemyAdvancedTriggerMask, _scopeColliders);
         _enemiesInScopeList.Clear();
         for (int i = 0; i < _scopeColliders.Count; i++)

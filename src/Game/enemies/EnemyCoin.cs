@@ -8,13 +8,14 @@ public sealed class EnemyCoin : Component
 {
     private const int COINS_PER_KILL = 4;
     private const float SPAWN_HEIGHT = 1f;
-    private const float JUMP_SPEED = 5f;
     private const float REST_HEIGHT = 0.4f;
     private const float BOB_HEIGHT = 0.2f;
     private const float BOB_TIME = 0.4f;
-    private const float BOB_WAIT = 1.5f;
-    private const float FLY_HOME_TIME = 1f;
     private const float LAND_VOLUME = 0.6f;
+
+    internal float _jumpSpeed = 5f;
+    internal float _bobWait = 1.5f;
+    internal float _flyHomeTime = 1f;
 
     private Transform _coinHolder = null!;
     private Trail? _trail;
@@ -56,7 +57,7 @@ public sealed class EnemyCoin : Component
         float angle = Random.Range(0f, 6.2831855f);
         float distance = Random.Range(0.2f, 3f);
         float height = Random.Range(2f, 3f);
-        float duration = height / JUMP_SPEED;
+        float duration = height / _jumpSpeed;
         if (_trail is not null) _trail.Emitting = true;
         Transform.TweenBlendableMoveBy(new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance), duration)
             .SetEase(Ease.Linear);
@@ -73,15 +74,15 @@ public sealed class EnemyCoin : Component
             .Append(Transform.TweenBlendableLocalMoveBy(new Vector3(0f, -BOB_HEIGHT, 0f), BOB_TIME).SetEase(Ease.InOutQuad))
             .SetLoops(-1, LoopType.Restart)
             .SetLink(SceneObject);
-        yield return Wait.ForSeconds(BOB_WAIT);
+        yield return Wait.ForSeconds(_bobWait);
 
         // Fly home into the holder and shrink into place.
         seq.Kill();
         Transform.SetParent(_coinHolder, keepWorldPose: true);
-        Transform.TweenScale(Vector3.One, FLY_HOME_TIME);
-        Transform.TweenLocalRotation(Vector3.Zero, FLY_HOME_TIME);
-        Transform.TweenLocalPosition(Vector3.Zero, FLY_HOME_TIME);
-        yield return Wait.ForSeconds(FLY_HOME_TIME);
+        Transform.TweenScale(Vector3.One, _flyHomeTime);
+        Transform.TweenLocalRotation(Vector3.Zero, _flyHomeTime);
+        Transform.TweenLocalPosition(Vector3.Zero, _flyHomeTime);
+        yield return Wait.ForSeconds(_flyHomeTime);
 
         // Land: the shown balance catches up by this coin.
         Money.Instance.AddVisual(1);

@@ -8,7 +8,6 @@ public class VirtualCameraController : Initializable
 {
     private const int LIVE_PRIORITY = 11;
     private const int IDLE_PRIORITY = 10;
-    private const float ZOOM_TIME = 0.5f;
 
     // Held per world: the latest registration wins.
     private static readonly WorldLocal<VirtualCameraController?> _instance = new();
@@ -18,6 +17,7 @@ public class VirtualCameraController : Initializable
     internal VirtualCamera _virtualCamera = null!;
     internal Vector3 _defaultOffset;
     internal Vector3 _specialOffset;
+    internal float _zoomTime = 0.5f;
     private VirtualCamera _transposer = null!;
 
     // Made once so that a zoom allocates no closures.
@@ -45,7 +45,7 @@ public class VirtualCameraController : Initializable
 
     public void DecPriority() => _virtualCamera.Priority = IDLE_PRIORITY;
 
-    public void ZoomSpecial() => World.Tweens.To(_getOffset, _setOffset, _specialOffset, ZOOM_TIME);
+    public void ZoomSpecial() => World.Tweens.To(_getOffset, _setOffset, _specialOffset, _zoomTime);
 
-    public void ZoomDefault() => World.Tweens.To(_getOffset, _setOffset, _defaultOffset, ZOOM_TIME);
+    public void ZoomDefault() => World.Tweens.To(_getOffset, _setOffset, _defaultOffset, _zoomTime);
 }

@@ -22,16 +22,17 @@ public static class CamerasBuilder
         // Phone screens keep the full view, wide windows a narrower one.
         eye.AddComponent<FieldOfViewFitter>().MaxVertical = PlayerBuilder.CameraFieldOfView;
         world.Cameras.Main = main;
+        var tuning = Tuning.Of(world);
         // A short blend when the live view changes; the first live camera takes over at once.
-        world.Cameras.DefaultBlend = 0.8f;
+        world.Cameras.DefaultBlend = tuning.CameraBlendTime;
 
         var controllers = new VirtualCameraController[3];
         controllers[CamerasController.RUNNER_INDEX] = Virtual(world, "RunnerCamera", PlayerBuilder.CameraOffset,
-            PlayerBuilder.CameraOffset + new Vector3(0f, 0.6f, -1.2f), new Vector3(PlayerBuilder.CameraPitch, 0f, 0f), 11, null);
+            PlayerBuilder.CameraOffset + new Vector3(0f, 0.6f, -1.2f), new Vector3(PlayerBuilder.CameraPitch, 0f, 0f), 11, null, tuning);
         controllers[CamerasController.FINISHER_JUMP_INDEX] = Virtual(world, "FinisherJumpCamera", new Vector3(2.5f, 3.2f, -4f),
-            new Vector3(3.5f, 4.5f, -6f), new Vector3(28f, -30f, 0f), 10, follow);
+            new Vector3(3.5f, 4.5f, -6f), new Vector3(28f, -30f, 0f), 10, follow, tuning);
         controllers[CamerasController.FINISHER_BARGAIN_INDEX] = Virtual(world, "FinisherBargainCamera", new Vector3(0f, 1.8f, 3.2f),
-            new Vector3(0f, 2.2f, 4.5f), new Vector3(12f, 180f, 0f), 10, follow);
+            new Vector3(0f, 2.2f, 4.5f), new Vector3(12f, 180f, 0f), 10, follow, tuning);
 
         var switchObject = world.CreateObject("Cameras");
         var cameras = switchObject.AddComponent<CamerasController>();
@@ -46,7 +47,7 @@ public static class CamerasBuilder
     }
 
     private static VirtualCameraController Virtual(World world, string name, Vector3 offset, Vector3 special, Vector3 euler, int priority,
-        Transform? follow)
+        Transform? follow, Tuning tuning)
     {
         var o = world.CreateObject(name);
         o.Transform.LocalEulerAngles = euler;
@@ -58,6 +59,7 @@ public static class CamerasBuilder
         controller._virtualCamera = camera;
         controller._defaultOffset = offset;
         controller._specialOffset = special;
+        controller._zoomTime = tuning.CameraZoomTime;
         return controller;
     }
 }

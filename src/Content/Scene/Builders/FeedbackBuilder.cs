@@ -37,6 +37,7 @@ public static class FeedbackBuilder
         feel._weaponExplode = WeaponExplodeEffect();
 
         world.CreateObject("Taptic").AddComponent<Taptic>();
+        world.Haptics.NudgeFraction = Tuning.Of(world).HapticNudgeStrength;
         // Every scene brings one; only the first lives on, the copies of reloaded scenes remove themselves.
         world.CreateObject("ProgressionEvents").AddComponent<ProgressionEvents>();
         return feel;

@@ -35,10 +35,6 @@ public static class PlayerBuilder
     // The ray leaves the remote tilted down, so the neutral aim lands a few metres ahead.
     private const float RAY_PITCH = 13f;
 
-    // The aim window around the character (degrees): pitch up to past the far end of a floor, down to the feet; yaw to either side.
-    private static readonly Vector2 MinAim = new(-10f, -30f);
-    private static readonly Vector2 MaxAim = new(30f, 30f);
-
     private static readonly Material Skin = ScenePalette.Skin;
     private static readonly Material Shirt = ScenePalette.Shirt;
     private static readonly Material Trousers = ScenePalette.Trousers;
@@ -47,20 +43,22 @@ public static class PlayerBuilder
     private static readonly Material MarkerRed = ScenePalette.MarkerRed;
     private static readonly Material MarkerWhite = ScenePalette.MarkerWhite;
 
-    /// <summary>Puts the aim and firing settings into the game-wide settings: the remotes, the gray face, masks, limits and times.</summary>
+    /// <summary>Puts the aim and firing settings into the game-wide settings: the remotes, the gray face, masks, and the
+    /// limits and times of the world's tuning.</summary>
     public static void FillSettings(GeneralSettings settings)
     {
+        var tuning = Tuning.Of(settings.World);
         settings._controllers = [.. RemotesTemplates.Skins];
         settings._grayButonMaterial = RemotesTemplates.GrayFace;
         settings._remoteLayerMask = LayerMask.Of(RemoteLayer);
-        settings._aimTime = 1.2f;
-        settings._weaponRadius = 1f;
-        settings._aimMaxDistance = 30f;
-        settings._rotationSeed = 3000f;
+        settings._aimTime = tuning.AimTime;
+        settings._weaponRadius = tuning.WeaponRadius;
+        settings._aimMaxDistance = tuning.AimMaxDistance;
+        settings._rotationSeed = tuning.RotationSeed;
         settings._enemyAdvancedTriggerMask = LayerMask.Of(AdvanceTriggerLayer);
         settings._groundAimMask = LayerMask.Of(LevelBuilder.GroundLayer);
-        settings._minAimContraints = MinAim;
-        settings._maxAimContraints = MaxAim;
+        settings._minAimContraints = tuning.MinAimContraints;
+        settings._maxAimContraints = tuning.MaxAimContraints;
     }
 
     /// <summary>Builds the character under a parent (the object the level carries from room to room), facing the parent's +z.</summary>
@@ -76,6 +74,8 @@ public static class PlayerBuilder
         var aimObject = world.CreateObject("Aim", t);
         aimObject.Transform.LocalPosition = AimLocalPosition;
         var aim = aimObject.AddComponent<RemoteAim>();
+        var tuning = Tuning.Of(world);
+        aim._scopeRadiusFactor = tuning.ScopeRadiusFactor;
 
         // The hand point: the remote is held tilted back so its face looks at the eyes.
         var holder = world.CreateObject("HandPoint", aimObject.Transform);
@@ -86,7 +86,7 @@ public static class PlayerBuilder
         rayObject.Transform.LocalEulerAngles = new Vector3(RAY_PITCH, 0f, 0f);
         aim._ray = rayObject.AddComponent<RemoteRay>();
 
-        var marker = BuildMarker(world, t, out var markerBurst);
+        var marker = BuildMarker(world, t, tuning.WeaponRadius * tuning.ScopeRadiusFactor, out var markerBurst);
         aim._aimMarker = marker;
         aim._reloadBar = BuildReloadRing(world, t, marker.Transform);
         BorderArrowsBuilder.Build(world, t, marker.Transform);
@@ -132,12 +132,11 @@ public static class PlayerBuilder
     }
 
     // A ring of red dashes the size of the scope around a white dot, lying on the ground; a burst plays there on every shot.
-    private static SceneObject BuildMarker(World world, Transform parent, out ParticleEffect burst)
+    private static SceneObject BuildMarker(World world, Transform parent, float radius, out ParticleEffect burst)
     {
         var marker = world.CreateObject("AimMarker", parent);
         var m = marker.Transform;
         const int dashes = 12;
-        const float radius = 1.3f;
         for (int i = 0; i < dashes; i++)
         {
             float angle = i * 360f / dashes;

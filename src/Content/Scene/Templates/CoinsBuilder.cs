@@ -12,12 +12,19 @@ internal static class CoinsBuilder
     private static readonly Material Gold = ScenePalette.Gold;
     private static readonly Material GoldRim = ScenePalette.GoldRim;
 
-    public static readonly Template Coin = new("EnemyCoin", Build);
+    /// <summary>The coin with the built-in flight.</summary>
+    public static readonly Template Coin = CoinWith(Tuning.Defaults);
 
-    private static SceneObject Build(World world)
+    /// <summary>The coin with the flight of the given tuning.</summary>
+    public static Template CoinWith(Tuning tuning) => new("EnemyCoin", world => Build(world, tuning));
+
+    private static SceneObject Build(World world, Tuning tuning)
     {
         var coin = world.CreateObject("EnemyCoin");
-        coin.AddComponent<EnemyCoin>();
+        var flight = coin.AddComponent<EnemyCoin>();
+        flight._jumpSpeed = tuning.CoinJumpSpeed;
+        flight._bobWait = tuning.CoinBobWait;
+        flight._flyHomeTime = tuning.CoinFlyHomeTime;
         var trail = coin.AddComponent<Trail>();
         trail.Width = 0.12f;
         trail.Time = 0.3f;
