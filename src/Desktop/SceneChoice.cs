@@ -7,7 +7,8 @@ namespace RemoteDrop.Desktop;
 /// <summary>The one place that decides what the world plays: the game's scene, or the built-in test scene.</summary>
 internal static class SceneChoice
 {
-    /// <summary>Registers the scene asked for and loads it; <c>--level</c> is written into the save first.</summary>
+    /// <summary>Registers the scene asked for and loads it; <c>--level</c> is written into the save first, and <c>--tuning</c>
+    /// chooses the tuning file (a faulty one is reported and the built-in values are played).</summary>
     public static void Load(World world, DesktopOptions options)
     {
         if (options.TestScene)
@@ -23,7 +24,14 @@ internal static class SceneChoice
             world.Store.SetInt(GameProgress.PREFS_LEVEL_NUM, level);
             world.Store.SetInt(GameProgress.PREFS_GENERALLEVEL_NUM, level);
         }
-        GameScene.Register(world);
+        Tuning? tuning = null;
+        if (options.TuningPath is { } path)
+        {
+            var file = TuningFile.Load(path);
+            file.Report(world.Log);
+            tuning = file.ValuesOrDefaults;
+        }
+        GameScene.Register(world, new GameSceneOptions { Tuning = tuning });
         world.LoadScene(GameScene.BuildIndex);
     }
 

@@ -21,13 +21,15 @@ internal static class DesktopCommandLine
         HelpName = "PATH",
         Arity = ArgumentArity.ZeroOrOne,
     };
-    private static readonly Option<string[]> CheckLevelsOption = new("--check-levels")
+    // --check-levels is its first name, kept for scripts that use it.
+    private static readonly Option<string[]> CheckContentOption = new("--check-content", "--check-levels")
     {
-        Description = "Check the shipped level files (or the given files and folders), report every problem and exit: 0 when sound, 1 otherwise.",
+        Description = "Check the shipped level files and tuning file (or the given files and folders), report every problem and exit: 0 when sound, 1 otherwise.",
         HelpName = "PATH",
         Arity = ArgumentArity.ZeroOrMore,
         AllowMultipleArgumentsPerToken = true,
     };
+    private static readonly Option<string?> TuningOption = new("--tuning") { Description = "Play with the tuning values of this file instead of the one beside the game.", HelpName = "PATH" };
     private static readonly Option<string?> WindowOption = new("--window") { Description = "Window size in pixels, WIDTHxHEIGHT (default 432x960, the 9:20 portrait).", HelpName = "WxH" };
     private static readonly Option<string?> RecordOption = new("--record") { Description = "Write every frame's input to a recording file, for --replay.", HelpName = "PATH" };
     private static readonly Option<string?> ReplayOption = new("--replay") { Description = "Play a recording headless and check it goes as recorded (exit 0) or say where it departs (exit 1).", HelpName = "PATH" };
@@ -69,7 +71,9 @@ internal static class DesktopCommandLine
         string? record = result.GetValue(RecordOption);
         string? replay = result.GetValue(ReplayOption);
         string? audioOut = result.GetValue(AudioOutOption);
-        if (dataDir is { Length: 0 } || shot is { Length: 0 } || record is { Length: 0 } || replay is { Length: 0 } || audioOut is { Length: 0 })
+        string? tuning = result.GetValue(TuningOption);
+        if (dataDir is { Length: 0 } || shot is { Length: 0 } || record is { Length: 0 } || replay is { Length: 0 } || audioOut is { Length: 0 }
+            || tuning is { Length: 0 })
         {
             return Fail(root, error, "a path option was given an empty path.");
         }
@@ -117,7 +121,8 @@ internal static class DesktopCommandLine
             Seed = result.GetValue(SeedOption),
             ScreenshotPath = shot,
             NumberedScreenshot = numberedShot,
-            CheckLevels = result.GetResult(CheckLevelsOption) is null ? null : result.GetValue(CheckLevelsOption) ?? [],
+            CheckLevels = result.GetResult(CheckContentOption) is null ? null : result.GetValue(CheckContentOption) ?? [],
+            TuningPath = tuning,
             TestScene = testScene,
             WriteIconPath = result.GetValue(WriteIconOption) is { Length: > 0 } icon ? icon : null,
             WindowGiven = result.GetResult(WindowOption) is not null,
@@ -136,7 +141,7 @@ internal static class DesktopCommandLine
         var root = new RootCommand("Remote Drop: aim the remote, drop weapons from the sky on the enemies.")
         {
             HeadlessOption, FramesOption, AutoplayOption, LevelOption, DataDirOption, ClearSaveOption, SeedOption,
-            ScreenshotOption, CheckLevelsOption, WindowOption, RecordOption, ReplayOption, AudioOutOption, TestSceneOption,
+            ScreenshotOption, CheckContentOption, TuningOption, WindowOption, RecordOption, ReplayOption, AudioOutOption, TestSceneOption,
             PlaytestOption, SeedsOption, LevelsOption, OutOption, WriteIconOption,
         };
         return root;

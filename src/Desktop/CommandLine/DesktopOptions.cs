@@ -23,8 +23,11 @@ internal sealed record DesktopOptions
     /// <summary>--screenshot without a path: the picture gets the next free number in the screenshot recorder's sub folder of the data folder.</summary>
     public bool NumberedScreenshot { get; init; }
 
-    /// <summary>Files and folders to check (empty: the shipped levels); null when no check was asked for.</summary>
+    /// <summary>Level and tuning files and folders to check (empty: the shipped ones); null when no check was asked for.</summary>
     public IReadOnlyList<string>? CheckLevels { get; init; }
+
+    /// <summary>The tuning file to play with; null: the one beside the game.</summary>
+    public string? TuningPath { get; init; }
 
     /// <summary>A file to write the run's input to, frame by frame.</summary>
     public string? RecordPath { get; init; }

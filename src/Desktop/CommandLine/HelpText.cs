@@ -11,7 +11,7 @@ internal static class HelpText
     /// <summary>Every visible option's group, in the order the page shows them.</summary>
     public static readonly (string Title, string[] Options)[] Groups =
     [
-        ("Play", ["--level", "--data-dir", "--clear-save", "--window"]),
+        ("Play", ["--level", "--data-dir", "--clear-save", "--window", "--tuning"]),
         ("Automation", ["--headless", "--frames", "--autoplay", "--seed", "--screenshot", "--record", "--replay", "--audio-out",
             "--playtest", "--seeds", "--levels", "--out"]),
         ("Tools", ["--check-levels", "--check-content", "--test-scene", "--write-icon", "--verbose", "--help", "--version"]),

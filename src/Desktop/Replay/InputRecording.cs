@@ -15,6 +15,7 @@ namespace RemoteDrop.Desktop;
 /// catch 1
 /// level 3
 /// test-scene 0
+/// tuning Tunings/fast.json             (only when --tuning was given; the rest of the line is the path)
 /// int LevelNum 3
 /// float SkinProgress 0.25
 /// frames
@@ -35,6 +36,9 @@ internal sealed class InputRecording
 
     /// <summary>The largest recording read, in bytes: some ten hours of play at 60 frames a second.</summary>
     public const long MaxFileBytes = 128L * 1024 * 1024;
+
+    // A path may hold spaces: the whole rest of its line is the path.
+    private const string TuningKey = "tuning ";
 
     public InputRecording(RecordingHeader header, IReadOnlyList<RecordedFrame> frames, bool isComplete = true)
     {
@@ -59,6 +63,7 @@ internal sealed class InputRecording
         writer.WriteLine($"catch {Flag(header.CatchExceptions)}");
         if (header.Level is int level) writer.WriteLine($"level {Int(level)}");
         writer.WriteLine($"test-scene {Flag(header.TestScene)}");
+        if (header.TuningPath is { } tuning) writer.WriteLine($"{TuningKey}{tuning}");
         foreach (var (key, value) in header.Ints) writer.WriteLine($"int {key} {Int(value)}");
         foreach (var (key, value) in header.Floats) writer.WriteLine($"float {key} {Float(value)}");
         writer.WriteLine("frames");
@@ -153,6 +158,7 @@ internal sealed class InputRecording
         int seed = 1, width = DesktopWindow.DefaultWidth, height = DesktopWindow.DefaultHeight;
         bool haptics = true, catchExceptions = true, testScene = false;
         int? level = null;
+        string? tuningPath = null;
         var ints = new List<(string, int)>();
         var floats = new List<(string, float)>();
         while (true)
@@ -170,6 +176,11 @@ internal sealed class InputRecording
                 return null;
             }
             if (line == "frames") break;
+            if (line.StartsWith(TuningKey, StringComparison.Ordinal) && line.Length > TuningKey.Length)
+            {
+                tuningPath = line[TuningKey.Length..];
+                continue;
+            }
             string[] p = line.Split(' ');
             bool ok = p[0] switch
             {
@@ -198,6 +209,7 @@ internal sealed class InputRecording
             CatchExceptions = catchExceptions,
             Level = level,
             TestScene = testScene,
+            TuningPath = tuningPath,
             Ints = ints,
             Floats = floats,
         };

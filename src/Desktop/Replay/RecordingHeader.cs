@@ -29,6 +29,9 @@ internal sealed record RecordingHeader
 
     public bool TestScene { get; init; }
 
+    /// <summary>The <c>--tuning</c> file given; a replay reads it again.</summary>
+    public string? TuningPath { get; init; }
+
     /// <summary>The saved values present when the recording began (absent keys are left out).</summary>
     public IReadOnlyList<(string Key, int Value)> Ints { get; init; } = [];
 
@@ -50,6 +53,8 @@ internal sealed record RecordingHeader
             CatchExceptions = catchExceptions,
             Level = options.Level,
             TestScene = options.TestScene,
+            // A replay may run from another folder.
+            TuningPath = options.TuningPath is { } tuning ? Path.GetFullPath(tuning) : null,
             Ints = ints,
             Floats = floats,
         };
@@ -74,5 +79,5 @@ internal sealed record RecordingHeader
     }
 
     /// <summary>Loads the scene the recorded run played, as the command line did.</summary>
-    public void LoadScene(World world) => SceneChoice.Load(world, new DesktopOptions { Level = Level, TestScene = TestScene, Seed = Seed });
+    public void LoadScene(World world) => SceneChoice.Load(world, new DesktopOptions { Level = Level, TestScene = TestScene, Seed = Seed, TuningPath = TuningPath });
 }

@@ -2,35 +2,39 @@ using RemoteDrop.Content;
 
 namespace RemoteDrop.Desktop;
 
-/// <summary>Checks level files the way the game reads them and reports every problem with its file and line.</summary>
+/// <summary>Checks level files and tuning files the way the game reads them and reports every problem with its file and line.</summary>
 internal static class LevelChecker
 {
     public const int Sound = 0;
     public const int ProblemsFound = 1;
 
-    private const string SchemaFileName = "level.schema.json";
+    // The schemas beside the files are not content to check.
+    private const string SchemaSuffix = ".schema.json";
 
-    /// <summary>Checks the shipped levels (no paths) or the given files and folders; 0 when all are sound, 1 otherwise.</summary>
-    /// <remarks>A folder is checked as a set of levels (names and numbering too); a single file only on its own.</remarks>
+    /// <summary>Checks the shipped levels and tuning file (no paths) or the given files and folders; 0 when all are sound, 1 otherwise.</summary>
+    /// <remarks>A file named "Tuning….json" is checked as a tuning file, any other as a level. A folder's levels are checked
+    /// as a set (names and numbering too); a single level file only on its own.</remarks>
     public static int Run(IReadOnlyList<string> paths, TextWriter output)
     {
         var problems = new List<LevelProblem>();
-        int checkedFiles = 0;
+        var count = new Counts();
         if (paths.Count == 0)
         {
             var library = LevelLibrary.CheckShipped();
             problems.AddRange(library.Problems);
             problems.AddRange(library.Warnings);
-            checkedFiles = library.MaxLevel;
+            count.Levels = library.MaxLevel;
+            problems.AddRange(TuningFile.Shipped.Problems);
+            count.Tunings = 1;
         }
         foreach (string path in paths)
         {
-            if (Directory.Exists(path)) checkedFiles += CheckFolder(path, problems);
-            else if (File.Exists(path)) checkedFiles += CheckFile(path, problems);
+            if (Directory.Exists(path)) CheckFolder(path, problems, count);
+            else if (File.Exists(path)) CheckFile(path, problems, count);
             else problems.Add(new LevelProblem(path, 0, "no such file or folder"));
         }
         foreach (var problem in problems) output.WriteLine(problem.ToString());
-        string files = checkedFiles == 1 ? "1 level file" : $"{checkedFiles} level files";
+        string files = count.Describe();
         if (problems.Count == 0)
         {
             output.WriteLine($"{files} checked: no problems.");
@@ -40,7 +44,21 @@ internal static class LevelChecker
         return ProblemsFound;
     }
 
-    private static int CheckFolder(string folder, List<LevelProblem> problems)
+    private sealed class Counts
+    {
+        public int Levels;
+        public int Tunings;
+
+        public string Describe()
+        {
+            string levels = Levels == 1 ? "1 level file" : $"{Levels} level files";
+            string tunings = Tunings == 1 ? "1 tuning file" : $"{Tunings} tuning files";
+            if (Tunings == 0) return levels;
+            return Levels == 0 ? tunings : $"{levels} and {tunings}";
+        }
+    }
+
+    private static void CheckFolder(string folder, List<LevelProblem> problems, Counts count)
     {
         var files = new List<(string, string)>();
         int unreadable = problems.Count;
@@ -52,26 +70,39 @@ internal static class LevelChecker
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add(new LevelProblem(folder, 0, "cannot be read: " + e.Message));
-            return 0;
+            return;
         }
         Array.Sort(names, StringComparer.Ordinal);
+        int tunings = count.Tunings;
         foreach (string name in names)
         {
-            if (Path.GetFileName(name) == SchemaFileName) continue;
+            if (name.EndsWith(SchemaSuffix, StringComparison.OrdinalIgnoreCase)) continue;
+            if (TuningFile.IsTuningFileName(name))
+            {
+                CheckFile(name, problems, count);
+                continue;
+            }
             if (TryRead(name, problems) is { } text) files.Add((name, text));
         }
-        if (files.Count == 0 && problems.Count == unreadable) problems.Add(new LevelProblem(folder, 0, "no level files in this folder"));
+        if (files.Count == 0 && count.Tunings == tunings && problems.Count == unreadable) problems.Add(new LevelProblem(folder, 0, "no level files in this folder"));
+        if (files.Count == 0) return;
         var set = LevelLibrary.FromFiles(files);
         problems.AddRange(set.Problems);
         problems.AddRange(set.Warnings);
-        return files.Count;
+        count.Levels += files.Count;
     }
 
-    private static int CheckFile(string path, List<LevelProblem> problems)
+    private static void CheckFile(string path, List<LevelProblem> problems, Counts count)
     {
-        if (TryRead(path, problems) is not { } text) return 0;
+        if (TryRead(path, problems) is not { } text) return;
+        if (TuningFile.IsTuningFileName(path))
+        {
+            problems.AddRange(TuningFile.Read(path, text).Problems);
+            count.Tunings++;
+            return;
+        }
         problems.AddRange(LevelFile.Read(path, text, EnemyKinds.Names).Problems);
-        return 1;
+        count.Levels++;
     }
 
     private static string? TryRead(string path, List<LevelProblem> problems)

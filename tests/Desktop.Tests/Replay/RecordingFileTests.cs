@@ -47,6 +47,20 @@ public sealed class RecordingFileTests
     }
 
     [Fact]
+    public void The_tuning_file_of_a_recorded_run_reads_back_with_the_spaces_in_its_path()
+    {
+        var header = new RecordingHeader { Seed = 3, TuningPath = "/tmp/my tunings/Tuning.fast.json" };
+        var text = new StringWriter();
+        new InputRecording(header, []).Write(text);
+
+        var read = InputRecording.Read(new StringReader(text.ToString()), "t.rec", out string? error);
+
+        Assert.Null(error);
+        Assert.Equal("/tmp/my tunings/Tuning.fast.json", read!.Header.TuningPath);
+        Assert.Null(InputRecording.Read(new StringReader(Sound), "a.rec", out _)!.Header.TuningPath);
+    }
+
+    [Fact]
     public void Any_float_written_reads_back_to_the_same_bits()
     {
         FuzzSeed.Sample(Gen.Float.Where(float.IsFinite), f =>

@@ -105,6 +105,40 @@ public sealed class LevelCheckerTests : IDisposable
         Assert.Contains("no such file or folder", output.ToString());
     }
 
+    [Theory]
+    [InlineData("--check-content")]
+    [InlineData("--check-levels")]
+    public void A_broken_tuning_file_is_reported_with_its_file_and_line_and_exit_code_1_under_either_name(string option)
+    {
+        string text = File.ReadAllText(RemoteDrop.Content.TuningFile.ShippedPath);
+        int line = Array.FindIndex(text.Split('\n'), l => l.Contains("\"zoomTime\"", StringComparison.Ordinal)) + 1;
+        string file = Write("Tuning.json", text.Replace("\"zoomTime\": 0.5", "\"zoomTime\": -0.5"));
+        var output = new StringWriter();
+
+        int code = DesktopProgram.Run([option, file], output, TextWriter.Null);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"{file}({line}): /cameras/zoomTime", output.ToString());
+    }
+
+    [Fact]
+    public void A_folder_of_levels_and_a_tuning_file_is_checked_as_both_and_its_schemas_are_skipped()
+    {
+        Write("Level1.json", Sound);
+        Write("Tuning.json", File.ReadAllText(RemoteDrop.Content.TuningFile.ShippedPath).Replace("\"bobWait\": 1.5,", "\"bobWait\": 1.5, \"spin\": 2,"));
+        Write("tuning.schema.json", "not a tuning file");
+        Write("level.schema.json", "not a level");
+        var output = new StringWriter();
+
+        int code = DesktopProgram.Run(["--check-content", _folder], output, TextWriter.Null);
+
+        string text = output.ToString();
+        Assert.Equal(1, code);
+        Assert.Contains("unknown property \"spin\"", text);
+        Assert.Contains("1 level file and 1 tuning file checked: ", text);
+        Assert.DoesNotContain("schema.json", text);
+    }
+
     private string Write(string name, string text)
     {
         string path = Path.Combine(_folder, name);
