@@ -27,7 +27,7 @@ internal static class SceneChoice
         Tuning? tuning = null;
         if (options.TuningPath is { } path)
         {
-            var file = TuningFile.Load(path);
+            var file = TuningFile.Load(path, checkSchema: false);
             file.Report(world.Log);
             tuning = file.ValuesOrDefaults;
         }

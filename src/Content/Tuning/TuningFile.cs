@@ -16,7 +16,7 @@ public static class TuningFile
     private static readonly Lazy<JsonSchema> Schema = new(() => JsonSchema.FromText(LevelFile.ReadResource(SchemaResource)!));
 
     // The file beside the game is read once per process; every world plays with the same values.
-    private static readonly Lazy<Result> ShippedFile = new(() => Load(ShippedPath));
+    private static readonly Lazy<Result> ShippedFile = new(() => Load(ShippedPath, checkSchema: false));
 
     /// <summary>The outcome of reading a tuning file: the values when it is sound, and every problem found.</summary>
     public sealed record Result(Tuning? Values, IReadOnlyList<LevelProblem> Problems)
@@ -38,7 +38,7 @@ public static class TuningFile
     /// <summary>The tuning file the game reads at start: Levels/Tuning.json beside the game.</summary>
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Levels", FileName);
 
-    /// <summary>The file beside the game, as read on first use.</summary>
+    /// <summary>The file beside the game, as the game reads it at start (see <see cref="Load"/> without the schema).</summary>
     public static Result Shipped => ShippedFile.Value;
 
     /// <summary>Whether a file name is a tuning file's ("Tuning.json", or a variant such as "Tuning.fast.json").</summary>
@@ -49,7 +49,10 @@ public static class TuningFile
     }
 
     /// <summary>Reads and checks a tuning file on disk; one that is missing or cannot be read is a problem of the file as a whole.</summary>
-    public static Result Load(string path)
+    /// <param name="checkSchema">False for the game's start: a file that holds just the built-in values, as the shipped one
+    /// does, is then taken without the schema check, whose first use costs a noticeable part of a start. Any other file is
+    /// checked in full.</param>
+    public static Result Load(string path, bool checkSchema = true)
     {
         string text;
         try
@@ -64,11 +67,11 @@ public static class TuningFile
         {
             return new Result(null, [new LevelProblem(path, 0, "cannot be read: " + e.Message)]);
         }
-        return Read(path, text);
+        return Read(path, text, checkSchema);
     }
 
-    /// <summary>Reads and checks the text of a tuning file.</summary>
-    public static Result Read(string fileName, string text)
+    /// <summary>Reads and checks the text of a tuning file; see <see cref="Load"/> for <paramref name="checkSchema"/>.</summary>
+    public static Result Read(string fileName, string text, bool checkSchema = true)
     {
         var problems = new List<LevelProblem>();
         byte[] bytes = JsonLines.Bytes(text);
@@ -76,8 +79,9 @@ public static class TuningFile
 
         using (document)
         {
-            var lines = JsonLines.Of(bytes);
             var root = document.RootElement;
+            if (!checkSchema && HoldsJustTheDefaults(root)) return new Result(Tuning.Defaults, problems);
+            var lines = JsonLines.Of(bytes);
             JsonFileCheck.CheckSchema(Schema.Value, "tuning", fileName, root, lines, problems);
             if (problems.Count == 0) LevelNumbers.Check("tuning", fileName, root, lines, problems);
             if (problems.Count > 0) return new Result(null, problems);
@@ -88,31 +92,82 @@ public static class TuningFile
         }
     }
 
-    private static Tuning ReadValues(JsonElement root)
+    // The schema is needed only to name a fault or to hold a changed value to its range: a file whose every value is the
+    // built-in one, with no other key, is sound as it stands.
+    private static bool HoldsJustTheDefaults(JsonElement root)
     {
-        var general = root.GetProperty("generalSettings");
-        var aim = root.GetProperty("aim");
-        var coins = root.GetProperty("coins");
-        var cameras = root.GetProperty("cameras");
-        var haptics = root.GetProperty("haptics");
-        return new Tuning
+        try
         {
-            WeaponFlightTime = general.GetProperty("weaponFlightTime").GetSingle(),
-            WeaponTouchTime = general.GetProperty("weaponTouchTime").GetSingle(),
-            AimTime = general.GetProperty("aimTime").GetSingle(),
-            WeaponRadius = general.GetProperty("weaponRadius").GetSingle(),
-            AimMaxDistance = general.GetProperty("aimMaxDistance").GetSingle(),
-            RotationSeed = general.GetProperty("rotationSeed").GetSingle(),
-            MinAimContraints = Vector(general.GetProperty("minAimContraints")),
-            MaxAimContraints = Vector(general.GetProperty("maxAimContraints")),
-            ScopeRadiusFactor = aim.GetProperty("scopeRadiusFactor").GetSingle(),
-            CoinJumpSpeed = coins.GetProperty("jumpSpeed").GetSingle(),
-            CoinBobWait = coins.GetProperty("bobWait").GetSingle(),
-            CoinFlyHomeTime = coins.GetProperty("flyHomeTime").GetSingle(),
-            CameraBlendTime = cameras.GetProperty("blendTime").GetSingle(),
-            CameraZoomTime = cameras.GetProperty("zoomTime").GetSingle(),
-            HapticNudgeStrength = haptics.GetProperty("nudgeStrength").GetSingle(),
+            var values = ReadValues(root, out bool onlyKnownKeys);
+            return onlyKnownKeys && values == Tuning.Defaults;
+        }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException or FormatException)
+        {
+            // A value missing or of the wrong kind: the schema check names it.
+            return false;
+        }
+    }
+
+    private static Tuning ReadValues(JsonElement root) => ReadValues(root, out _);
+
+    /// <summary>The values of a file; <paramref name="onlyKnownKeys"/> tells whether it holds no key besides those read.</summary>
+    private static Tuning ReadValues(JsonElement root, out bool onlyKnownKeys)
+    {
+        var general = new Section(root, "generalSettings");
+        var aim = new Section(root, "aim");
+        var coins = new Section(root, "coins");
+        var cameras = new Section(root, "cameras");
+        var haptics = new Section(root, "haptics");
+        var values = new Tuning
+        {
+            WeaponFlightTime = general.Number("weaponFlightTime"),
+            WeaponTouchTime = general.Number("weaponTouchTime"),
+            AimTime = general.Number("aimTime"),
+            WeaponRadius = general.Number("weaponRadius"),
+            AimMaxDistance = general.Number("aimMaxDistance"),
+            RotationSeed = general.Number("rotationSeed"),
+            MinAimContraints = general.Pair("minAimContraints"),
+            MaxAimContraints = general.Pair("maxAimContraints"),
+            ScopeRadiusFactor = aim.Number("scopeRadiusFactor"),
+            CoinJumpSpeed = coins.Number("jumpSpeed"),
+            CoinBobWait = coins.Number("bobWait"),
+            CoinFlyHomeTime = coins.Number("flyHomeTime"),
+            CameraBlendTime = cameras.Number("blendTime"),
+            CameraZoomTime = cameras.Number("zoomTime"),
+            HapticNudgeStrength = haptics.Number("nudgeStrength"),
         };
+        int sections = 5 + (root.TryGetProperty("$schema", out var schema) && schema.ValueKind == JsonValueKind.String ? 1 : 0);
+        onlyKnownKeys = Count(root) == sections && general.AllRead && aim.AllRead && coins.AllRead && cameras.AllRead && haptics.AllRead;
+        return values;
+    }
+
+    /// <summary>One section of the file, counting the values read from it.</summary>
+    private sealed class Section(JsonElement root, string name)
+    {
+        private readonly JsonElement _element = root.GetProperty(name);
+        private int _read;
+
+        public bool AllRead => Count(_element) == _read;
+
+        public float Number(string key)
+        {
+            _read++;
+            return _element.GetProperty(key).GetSingle();
+        }
+
+        public Vector2 Pair(string key)
+        {
+            _read++;
+            var pair = _element.GetProperty(key);
+            return pair.GetArrayLength() == 2 ? new Vector2(pair[0].GetSingle(), pair[1].GetSingle()) : new Vector2(float.NaN);
+        }
+    }
+
+    private static int Count(JsonElement o)
+    {
+        int n = 0;
+        foreach (var _ in o.EnumerateObject()) n++;
+        return n;
     }
 
     // What the schema cannot say: how the values stand to each other.
@@ -133,8 +188,6 @@ public static class TuningFile
                 $"/generalSettings/minAimContraints/{axis}: the lowest {axes[axis]} {Number(min)} is above the highest, {Number(max)} in maxAimContraints"));
         }
     }
-
-    private static Vector2 Vector(JsonElement a) => new(a[0].GetSingle(), a[1].GetSingle());
 
     private static string Number(float value) => value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -24,7 +24,7 @@ internal static class LevelChecker
             problems.AddRange(library.Problems);
             problems.AddRange(library.Warnings);
             count.Levels = library.MaxLevel;
-            problems.AddRange(TuningFile.Shipped.Problems);
+            problems.AddRange(TuningFile.Load(TuningFile.ShippedPath).Problems);
             count.Tunings = 1;
         }
         foreach (string path in paths)

@@ -50,11 +50,12 @@ public sealed class TuningFileTests : IDisposable
     [Fact]
     public void The_shipped_file_is_sound_and_holds_the_built_in_values()
     {
-        var shipped = TuningFile.Shipped;
+        var shipped = TuningFile.Load(TuningFile.ShippedPath);
 
         Assert.True(shipped.IsValid, string.Join("\n", shipped.Problems));
         // When you retune the shipped file, set the same values in Tuning's defaults: they are what a faulty file falls back to.
         Assert.Equal(TuningValues.Defaults, shipped.Values);
+        Assert.Equal(TuningValues.Defaults, TuningFile.Shipped.Values);
         Assert.Equal(TuningValues.Defaults, TuningFile.Read("Tuning.json", Sound).Values);
     }
 
@@ -163,11 +164,24 @@ public sealed class TuningFileTests : IDisposable
     {
         Assert.Contains(find, Sound);
 
-        var file = TuningFile.Read("Tuning.json", Sound.Replace(find, replace));
+        // Checked in full, and as the game's start reads it (the schema skipped only for a file of just the built-in values).
+        foreach (bool checkSchema in new[] { true, false })
+        {
+            var file = TuningFile.Read("Tuning.json", Sound.Replace(find, replace), checkSchema);
 
-        Assert.False(file.IsValid, what);
-        Assert.Contains(file.Problems, p => p.Line == line && p.ToString().StartsWith($"Tuning.json({line}): ", StringComparison.Ordinal) && p.Message.Contains(fragment, StringComparison.Ordinal));
-        Assert.Same(TuningValues.Defaults, file.ValuesOrDefaults);
+            Assert.False(file.IsValid, what);
+            Assert.Contains(file.Problems, p => p.Line == line && p.ToString().StartsWith($"Tuning.json({line}): ", StringComparison.Ordinal) && p.Message.Contains(fragment, StringComparison.Ordinal));
+            Assert.Same(TuningValues.Defaults, file.ValuesOrDefaults);
+        }
+    }
+
+    [Fact]
+    public void A_changed_value_in_range_is_played_as_the_game_starts()
+    {
+        var changed = TuningFile.Read("Tuning.json", Sound.Replace("\"aimTime\": 1.2", "\"aimTime\": 0.7"), checkSchema: false);
+
+        Assert.True(changed.IsValid, string.Join("\n", changed.Problems));
+        Assert.Equal(TuningValues.Defaults with { AimTime = 0.7f }, changed.Values);
     }
 
     [Fact]
