@@ -21,6 +21,13 @@ internal static class JsonFileCheck
         }
     }
 
+    /// <summary>Adds a problem for a key written twice in one object: which of its values counts is in doubt.</summary>
+    public static void CheckDuplicates(string fileName, JsonLines lines, List<LevelProblem> problems)
+    {
+        if (lines.Duplicate is not var (pointer, line)) return;
+        problems.Add(new LevelProblem(fileName, line, $"{pointer}: the key \"{LastSegment(pointer)}\" is written twice; keep one"));
+    }
+
     /// <summary>Adds a problem, on its line, for every place the document fails its schema; <paramref name="what"/> names the
     /// document as a whole ("level").</summary>
     public static void CheckSchema(JsonSchema schema, string what, string fileName, JsonElement root, JsonLines lines, List<LevelProblem> problems)

@@ -12,6 +12,9 @@ internal sealed class JsonLines
     {
     }
 
+    /// <summary>The first key written a second time in the same object, and the line of that second one; null when none is.</summary>
+    public (string Pointer, int Line)? Duplicate { get; private set; }
+
     public int LineOf(string pointer)
     {
         // A pointer into a value that is not there (a missing property) falls back to its nearest parent.
@@ -61,7 +64,9 @@ internal sealed class JsonLines
             }
             else pointer = stack[^1].Pointer + "/" + Escape(property ?? "");
 
-            map._lines[pointer] = LineAt(lineStarts, (int)reader.TokenStartIndex);
+            int line = LineAt(lineStarts, (int)reader.TokenStartIndex);
+            if (map.Duplicate is null && map._lines.ContainsKey(pointer)) map.Duplicate = (pointer, line);
+            map._lines[pointer] = line;
             if (token == JsonTokenType.StartObject) stack.Add((pointer, false, 0));
             else if (token == JsonTokenType.StartArray) stack.Add((pointer, true, 0));
         }

@@ -50,7 +50,8 @@ public static class LevelFile
         using (document)
         {
             var lines = JsonLines.Of(bytes);
-            if (checkSchema) JsonFileCheck.CheckSchema(Schema.Value, "level", fileName, document.RootElement, lines, problems);
+            JsonFileCheck.CheckDuplicates(fileName, lines, problems);
+            if (checkSchema && problems.Count == 0) JsonFileCheck.CheckSchema(Schema.Value, "level", fileName, document.RootElement, lines, problems);
             if (problems.Count == 0) LevelNumbers.Check("level", fileName, document.RootElement, lines, problems);
             if (problems.Count > 0) return new Result(null, problems);
 

@@ -82,7 +82,8 @@ public static class TuningFile
             var root = document.RootElement;
             if (!checkSchema && HoldsJustTheDefaults(root)) return new Result(Tuning.Defaults, problems);
             var lines = JsonLines.Of(bytes);
-            JsonFileCheck.CheckSchema(Schema.Value, "tuning", fileName, root, lines, problems);
+            JsonFileCheck.CheckDuplicates(fileName, lines, problems);
+            if (problems.Count == 0) JsonFileCheck.CheckSchema(Schema.Value, "tuning", fileName, root, lines, problems);
             if (problems.Count == 0) LevelNumbers.Check("tuning", fileName, root, lines, problems);
             if (problems.Count > 0) return new Result(null, problems);
 

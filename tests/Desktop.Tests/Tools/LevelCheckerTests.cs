@@ -40,6 +40,7 @@ public sealed class LevelCheckerTests : IDisposable
         { "unknown weapon flag", "\"decreaseButton\": false,", "\"decreaseButton\": false, \"hammerButton\": true,", 4, "hammerButton" },
         { "flag of the wrong type", "\"randomButton\": true", "\"randomButton\": \"yes\"", 3, "randomButton" },
         { "enemy too near the player", "[-2, 0, 11]", "[0, 0, 1]", 11, "within" },
+        { "a key written twice", "\"randomButton\": true", "\"randomButton\": true, \"randomButton\": false", 3, "written twice" },
     };
 
     [Theory]

@@ -156,6 +156,7 @@ public sealed class TuningFileTests : IDisposable
         { "an aim limit past straight up", "[30, 30]", "[30, 120]", 11, "/generalSettings/maxAimContraints/1" },
         { "a number too small for a float", "\"weaponRadius\": 1.0", "\"weaponRadius\": 1e-50", 7, "too small" },
         { "bad JSON", "\"rotationSeed\": 3000,", "\"rotationSeed\": 3000,,", 9, "not valid JSON" },
+        { "a key written twice", "\"aimTime\": 1.2,", "\"aimTime\": 1.2,\n    \"aimTime\": -3,", 7, "written twice" },
     };
 
     [Theory]
