@@ -24,6 +24,12 @@ internal static class DesktopProgram
         if (options.WriteIconPath is { } icon) return WriteIcon(icon, output, error);
         var log = Log.Console();
         if (options.ReplayPath is { } replay) return InputReplay.Run(replay, output, error, log);
+        // Asked before the window library is: it crashes the process when no display can be opened.
+        if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
+        {
+            error.WriteLine(noDisplay);
+            return 1;
+        }
         string? folder = DataFolder(options);
         // Held until the process ends: a second game on the same folder would overwrite this one's progress.
         FolderLock? folderLock = null;

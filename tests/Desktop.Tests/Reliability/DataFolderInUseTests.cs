@@ -15,10 +15,8 @@ public sealed class DataFolderInUseTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)] // the window is never opened: the check comes first
-    public void A_second_game_on_a_held_folder_says_so_in_one_line_and_exits_without_touching_the_save(bool headless)
+    [Fact]
+    public void A_second_game_on_a_held_folder_says_so_in_one_line_and_exits_without_touching_the_save()
     {
         Assert.Equal(0, DesktopProgram.Run(["--headless", "--data-dir", _folder, "--frames", "2", "--level", "4"], TextWriter.Null, TextWriter.Null));
         byte[] save = File.ReadAllBytes(Path.Combine(_folder, "save.db"));
@@ -26,7 +24,7 @@ public sealed class DataFolderInUseTests : IDisposable
         using (running)
         {
             var error = new StringWriter();
-            string[] args = headless ? ["--headless", "--data-dir", _folder, "--frames", "2", "--level", "7"] : ["--data-dir", _folder, "--frames", "2", "--level", "7"];
+            string[] args = ["--headless", "--data-dir", _folder, "--frames", "2", "--level", "7"];
 
             int code = DesktopProgram.Run(args, TextWriter.Null, error);
 
