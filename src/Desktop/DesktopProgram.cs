@@ -47,6 +47,8 @@ internal static class DesktopProgram
         }
         // The window takes its time to open (the GL driver loads); the save, the world and the scene are made meanwhile.
         var preparing = Task.Run(() => (GameSession.Prepare(options, folder, log, output, error, out int failed), failed));
+        // The sounds are rendered meanwhile too, where they will be heard.
+        if (AudioProbe.MayHaveDevice() || options.AudioOutPath is not null) _ = Task.Run(SoundMixer.Prepare);
         bool opened = DesktopWindow.Open(options);
         var (prepared, prepareCode) = preparing.GetAwaiter().GetResult();
         using (prepared)

@@ -44,7 +44,7 @@ internal sealed class SoundMixer
 
     // The sounds are made once per run and shared: they are only read.
     private static readonly Lazy<float[][][]> CueBank = new(MakeCueBank);
-    private static readonly Lazy<float[][]> Tunes = new(() => [MusicSynth.CalmTune(), MusicSynth.PlayTune()]);
+    private static readonly Lazy<float[][]> Tunes = new(MakeTunes);
 
     private readonly Cue[] _cues;
     private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
@@ -75,6 +75,13 @@ internal sealed class SoundMixer
             _index[names[i]] = i;
         }
         _tunes = Tunes.Value;
+    }
+
+    /// <summary>Renders every cue and tune ahead of the first mixer, so that work can run beside the window's opening.</summary>
+    public static void Prepare()
+    {
+        _ = CueBank.Value;
+        _ = Tunes.Value;
     }
 
     /// <summary>Scales the whole mix: the player's volume, 0 while the sound is off.</summary>
@@ -211,15 +218,20 @@ internal sealed class SoundMixer
         }
     }
 
+    private static float[][] MakeTunes()
+    {
+        var play = Task.Run(MusicSynth.PlayTune);
+        var calm = MusicSynth.CalmTune();
+        return [calm, play.GetAwaiter().GetResult()];
+    }
+
     private static float[][][] MakeCueBank()
     {
         var names = SoundSynth.CueNames;
         var bank = new float[names.Length][][];
-        for (int i = 0; i < names.Length; i++)
-        {
-            bank[i] = new float[Variants][];
-            for (int v = 0; v < Variants; v++) bank[i][v] = SoundSynth.Render(names[i], v)!;
-        }
+        for (int i = 0; i < names.Length; i++) bank[i] = new float[Variants][];
+        // Each play is a pure function of its cue and variant: rendered over the cores, the start waits less.
+        Parallel.For(0, names.Length * Variants, k => bank[k / Variants][k % Variants] = SoundSynth.Render(names[k / Variants], k % Variants)!);
         return bank;
     }
 
