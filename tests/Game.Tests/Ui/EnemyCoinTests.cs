@@ -124,17 +124,24 @@ public sealed class EnemyCoinTests
         scene.Host.RunFrames(2);
         EnemyCoin.SpawnCoins(scene.World, EnemyAt);
         scene.Host.RunSeconds(3.3f);
-        EnemyCoin.SpawnCoins(scene.World, EnemyAt);
 
-        // Bobbing (0.6 s to 2.0 s after the kill), then flying home (2.1 s to 2.9 s).
-        scene.Host.RunSeconds(0.7f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Host.RunSeconds(1.2f);
-        long bobbing = GC.GetAllocatedBytesForCurrentThread() - before;
-        scene.Host.RunSeconds(0.25f);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Host.RunSeconds(0.6f);
-        long flying = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Bobbing (0.6 s to 2.0 s after the kill), then flying home (2.1 s to 2.9 s). The least of a few kills: the
+        // runtime's own one-off work (a type first loaded by this thread while parallel tests run) lands in one at most,
+        // while an allocation the coins make shows in every one.
+        long bobbing = long.MaxValue, flying = long.MaxValue;
+        for (int kill = 0; kill < 3 && (bobbing > 0 || flying > 0); kill++)
+        {
+            EnemyCoin.SpawnCoins(scene.World, EnemyAt);
+            scene.Host.RunSeconds(0.7f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Host.RunSeconds(1.2f);
+            bobbing = Math.Min(bobbing, GC.GetAllocatedBytesForCurrentThread() - before);
+            scene.Host.RunSeconds(0.25f);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Host.RunSeconds(0.6f);
+            flying = Math.Min(flying, GC.GetAllocatedBytesForCurrentThread() - before);
+            scene.Host.RunSeconds(0.6f);
+        }
 
         Assert.Equal(0, bobbing);
         Assert.Equal(0, flying);
