@@ -22,7 +22,7 @@ public class PlayerWeapon : InitializableComponent
     private Level _level = null!;
     private bool _IsAllowedShooting;
     private RemoteController _controller = null!;
-    private bool _IsFiredUnlethal;
+    internal bool _IsFiredUnlethal;
 
     public WeaponType CurrentType => _currentWeaponType;
 
@@ -75,7 +75,7 @@ public class PlayerWeapon : InitializableComponent
         // A remote part without a parent carries no button.
         var button = hit.Collider?.Transform.Parent?.SceneObject.GetComponent<RemoteButton>();
         var aim = RemoteAim.Instance;
-        if (button is not null && SceneInstance.IsLive(aim) && aim.EnemiesInScope.Count > 0 && button.TryPush())
+        if (button is not null && SceneInstance.IsLive(aim) && aim.HasTarget() && button.TryPush())
         {
             // The pushed button's listener chose the kind; the null button has none, so its shot draws one.
             FireWeapon(drawKind: button == _controller.NullButton);

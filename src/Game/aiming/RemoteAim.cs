@@ -35,7 +35,7 @@ public class RemoteAim : InitializableComponent
     private bool _IsAiming;
     private Enemy? _closestEnemy;
     private bool _IsAimedAtTarget;
-    private float _lockTimer;
+    internal float _lockTimer;
 
     // Reused by the scope query every physics step.
     private readonly List<Collider> _scopeColliders = [];
@@ -216,9 +216,22 @@ public class RemoteAim : InitializableComponent
         {
             _lockTimer = aimTime;
             var weapon = PlayerWeapon.Instance;
-            if (SceneInstance.IsLive(weapon)) weapon.FireWeapon();
+            if (SceneInstance.IsLive(weapon) && HasTarget()) weapon.FireWeapon();
         }
         if (_reloadBar is not null) _reloadBar.FillAmount = (aimTime - _lockTimer) / aimTime;
+    }
+
+    /// <summary>Whether the scope holds an enemy a shot can still take: one neither killed nor doomed since the last scope check.</summary>
+    /// <remarks>A shot earlier in the same frame (the lock timer's, then a button's) may have doomed the scope's only enemy;
+    /// a second shot then has no target and must spend nothing.</remarks>
+    public bool HasTarget()
+    {
+        for (int i = 0; i < _enemiesInScopeList.Count; i++)
+        {
+            var enemy = _enemiesInScopeList[i];
+            if (!enemy.IsKilled && !enemy.IsDoomed) return true;
+        }
+        return false;
     }
 
     /// <summary>The enemy of the scope closest to the aim point; earlier entries win ties.</summary>

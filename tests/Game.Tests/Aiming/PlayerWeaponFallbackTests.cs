@@ -30,4 +30,32 @@ public sealed class PlayerWeaponFallbackTests
         stage.Host.RunSeconds(2f);
         Assert.All(stage.Enemies, e => Assert.False(e.IsKilled));
     }
+
+    [Fact]
+    public void A_button_shot_in_the_frame_a_timer_shot_doomed_the_scopes_only_enemy_fires_nothing_and_spends_nothing()
+    {
+        using var stage = new AimStage([new(0f, 0f, 11f)], realWeapons: true);
+        stage.Settings._aimTime = 100f;
+        stage.Enter();
+        stage.HoldEnemies();
+        AimStage.PutAt(stage.Enemies[0], stage.Aim.HitPosition);
+        stage.Host.RunFrames(2);
+        Assert.Single(stage.Aim.EnemiesInScope);
+        string shotsBefore = stage.Remote.LethalCounter!.Text;
+
+        // The lock timer runs out in the frame the finger lands on the red button; its draw is lethal (a non-lethal draw came last).
+        stage.Aim._lockTimer = 0f;
+        stage.Weapon._IsFiredUnlethal = true;
+        stage.Host.PointerDown(stage.ButtonPoint(stage.Remote.LethalButton));
+        stage.Host.Step();
+
+        var weapons = new List<Weapon>();
+        stage.World.FindAll(weapons);
+        var weapon = Assert.Single(weapons);
+        Assert.True(weapon.IsLethal);
+        Assert.True(stage.Enemies[0].IsDoomed);
+        Assert.False(stage.Remote.LethalButton.IsPressed);
+        Assert.Equal(shotsBefore, stage.Remote.LethalCounter.Text);
+        Assert.False(stage.Log.Contains(LogLevel.Information, "Remote aim position"));
+    }
 }

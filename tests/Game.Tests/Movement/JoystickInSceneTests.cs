@@ -30,7 +30,8 @@ public sealed class JoystickInSceneTests
         var shaker = game.Level.Player.SceneObject.GetComponentInChildren<MoveShaker>()!.Transform;
         game.Step(30);
         float resting = shaker.LocalPosition.Y;
-        // The start screen: nothing moves the character, so the bob stays where it is.
+        // The start screen: nothing moves the character, so the bob stays where it is however long the screen waits.
+        game.Step(60);
         Assert.Equal(resting, shaker.LocalPosition.Y);
 
         game.TapStart();
