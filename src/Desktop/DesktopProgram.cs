@@ -22,7 +22,10 @@ internal static class DesktopProgram
         if (options.CheckLevels is { } paths) return LevelChecker.Run(paths, output);
         if (options.Playtest is { } playtest) return PlaytestCommand.Run(playtest, output, error);
         if (options.WriteIconPath is { } icon) return WriteIcon(icon, output, error);
-        var log = Log.Console();
+        string? folder = DataFolder(options);
+        // Every line goes to the log file beside the save; the terminal gets what a player should act on (all with --verbose).
+        using var logFile = folder is null ? null : new FileLogSink(folder, error);
+        var log = logFile is null ? new Log(new TerminalLogSink(error, options.Verbose)) : new Log(new TerminalLogSink(error, options.Verbose), logFile);
         if (options.ReplayPath is { } replay) return InputReplay.Run(replay, output, error, log);
         // Asked before the window library is: it crashes the process when no display can be opened.
         if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
@@ -30,7 +33,6 @@ internal static class DesktopProgram
             error.WriteLine(noDisplay);
             return 1;
         }
-        string? folder = DataFolder(options);
         // Held until the process ends: a second game on the same folder would overwrite this one's progress.
         FolderLock? folderLock = null;
         if (folder is not null && FolderLock.TryAcquire(folder, out folderLock, out _) == FolderLock.Outcome.InUse)

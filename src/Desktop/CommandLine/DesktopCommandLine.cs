@@ -39,6 +39,10 @@ internal static class DesktopCommandLine
         HelpName = "PATH",
     };
     private static readonly Option<string?> WriteIconOption = new("--write-icon") { Description = "Write the game's icon as a PNG file and exit (for packaging).", HelpName = "PATH" };
+    private static readonly Option<bool> VerboseOption = new("--verbose")
+    {
+        Description = $"Print every log line on the terminal, not only the warnings and errors (all of them always go to {FileLogSink.FileName} in the data folder).",
+    };
     private static readonly Option<bool> TestSceneOption = new("--test-scene") { Description = "Draw the built-in test scene instead of the game." };
     private static readonly Option<bool> PlaytestOption = new("--playtest")
     {
@@ -132,6 +136,7 @@ internal static class DesktopCommandLine
             WindowWidth = window.Item1,
             WindowHeight = window.Item2,
             Playtest = playtest,
+            Verbose = result.GetValue(VerboseOption),
         };
         return 0;
     }
@@ -142,7 +147,7 @@ internal static class DesktopCommandLine
         {
             HeadlessOption, FramesOption, AutoplayOption, LevelOption, DataDirOption, ClearSaveOption, SeedOption,
             ScreenshotOption, CheckContentOption, TuningOption, WindowOption, RecordOption, ReplayOption, AudioOutOption, TestSceneOption,
-            PlaytestOption, SeedsOption, LevelsOption, OutOption, WriteIconOption,
+            PlaytestOption, SeedsOption, LevelsOption, OutOption, WriteIconOption, VerboseOption,
         };
         return root;
     }

@@ -53,4 +53,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Draws the built-in test scene instead of the game.</summary>
     public bool TestScene { get; init; }
+
+    /// <summary>Every log line goes to the terminal, not only what a player should act on.</summary>
+    public bool Verbose { get; init; }
 }

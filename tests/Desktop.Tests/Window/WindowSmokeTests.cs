@@ -98,7 +98,7 @@ public class WindowSmokeTests
         string shot = Path.Combine(folder, "shot.png");
         try
         {
-            var (code, output) = WindowRunner.Run("--test-scene", "--frames", "120", "--screenshot", shot, "--data-dir", folder);
+            var (code, output) = WindowRunner.Run("--test-scene", "--frames", "120", "--screenshot", shot, "--data-dir", folder, "--verbose");
 
             Assert.True(code == 0, $"exit code {code}: {output}");
             Assert.True(File.Exists(shot), output);

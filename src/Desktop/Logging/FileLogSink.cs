@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Text;
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Desktop;
+
+/// <summary>Appends every log line, with its time, to a file in the data folder, moving it aside to ".1" when it grows past a cap.</summary>
+/// <remarks>Each line is on disk when written, so a crash keeps what led to it. A file that cannot be written is reported
+/// once on the terminal and the game goes on without it.</remarks>
+internal sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const string FileName = "remote-drop.log";
+
+    /// <summary>Size at which the file is moved aside (to remote-drop.log.1, replacing the one before) and started anew.</summary>
+    public const long DefaultCap = 1024 * 1024;
+
+    private readonly string _path;
+    private readonly long _cap;
+    private readonly TextWriter _complaints;
+    private FileStream? _file;
+    private bool _failed;
+
+    public FileLogSink(string folder, TextWriter complaints, long cap = DefaultCap)
+    {
+        _path = Path.Combine(folder, FileName);
+        _cap = cap;
+        _complaints = complaints;
+    }
+
+    public string FilePath => _path;
+
+    public void Write(LogLevel level, string message)
+    {
+        if (_failed) return;
+        try
+        {
+            var file = _file ??= Open();
+            if (file.Length >= _cap)
+            {
+                file.Dispose();
+                File.Move(_path, _path + ".1", overwrite: true);
+                file = _file = Open();
+            }
+            string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            var bytes = Encoding.UTF8.GetBytes($"{stamp} {Log.Prefix(level)} {message}\n");
+            file.Write(bytes);
+            file.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _failed = true;
+            _file?.Dispose();
+            _file = null;
+            _complaints.WriteLine($"{Log.Prefix(LogLevel.Warning)} The log file {_path} cannot be written ({e.Message}); the game goes on without it.");
+        }
+    }
+
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+
+    private FileStream Open()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        return new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+    }
+}
