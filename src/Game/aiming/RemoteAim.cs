@@ -67,6 +67,8 @@ public class RemoteAim : InitializableComponent
     {
         _IsAllowedAiming = true;
         _prevMousePosition = Input.PointerPosition;
+        // A finger put down while aiming was off (during the move into a room) and still held aims from here on.
+        _IsAiming = Input.PointerHeld;
     }
 
     public void DisallowAiming()
@@ -115,8 +117,12 @@ public class RemoteAim : InitializableComponent
         var position = Input.PointerPosition;
         var delta = position - _prevMousePosition;
         _prevMousePosition = position;
-        float dx = delta.X / World.Screen.Width;
-        float dy = _screenRatio * (delta.Y / World.Screen.Height);
+        // The window's shape now, not at set-up: after a resize a drag still turns the aim equally both ways.
+        float width = World.Screen.Width, height = World.Screen.Height;
+        if (width <= 0f || height <= 0f) return;
+        _screenRatio = height / width;
+        float dx = delta.X / width;
+        float dy = _screenRatio * (delta.Y / height);
         var (yawStep, pitchStep) = Limit(dx, dy);
         Transform.Rotate(Vector3.UnitY, yawStep, Space.World);
         Transform.Rotate(Vector3.UnitX, pitchStep, Space.Self);

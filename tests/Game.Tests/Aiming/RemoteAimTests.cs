@@ -116,6 +116,45 @@ public sealed class RemoteAimTests
         Assert.Empty(stage.Shots());
     }
 
+    // The same 40 pixels turn the aim as far sideways as up and down, whatever shape the window took after set-up.
+    [Theory]
+    [InlineData(720, 1600)]
+    [InlineData(1920, 1080)]
+    [InlineData(1200, 1200)]
+    public void After_a_resize_a_drag_turns_the_aim_equally_both_ways(int width, int height)
+    {
+        using var stage = new AimStage();
+        stage.Enter();
+        stage.World.Screen.Resize(width, height);
+        var from = new Vector2(width * 0.3f, height * 0.78f);
+
+        stage.Drag(from, new Vector2(40f, 0f), 1);
+        float yaw = stage.AimAngles().Y;
+        stage.Drag(from, new Vector2(0f, -40f), 1);
+        float pitch = stage.AimAngles().X;
+
+        Assert.True(yaw > 0.5f, $"the drag turned the aim only {yaw} degrees");
+        Assert.Equal(yaw, pitch, 3);
+    }
+
+    [Fact]
+    public void A_finger_put_down_during_the_move_into_a_room_and_held_aims_once_the_room_starts()
+    {
+        using var stage = new AimStage();
+        stage.Enter();
+        // Between rooms aiming is off: the finger goes down then, and stays down as the next room starts.
+        stage.Aim.DisallowAiming();
+        stage.Host.PointerDown(Open);
+        stage.Host.Step();
+        stage.Host.Step();
+        stage.Aim.AllowAiming();
+        stage.Host.Step();
+        stage.Host.PointerMove(Open + new Vector2(108f, 0f));
+        stage.Host.Step();
+
+        Assert.Equal(5f, stage.AimAngles().Y, 3);
+    }
+
     [Fact]
     public void A_drag_held_across_a_room_change_goes_on_without_a_jump()
     {
