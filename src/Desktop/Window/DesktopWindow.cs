@@ -99,7 +99,7 @@ internal static class DesktopWindow
 
     private static int Loop(World world, FrontEnd frontEnd, DesktopOptions options, Autoplayer? autoplayer, InputRecorder? recorder)
     {
-        var stepper = new FrameStepper(world, autoplayer, recorder, new RemoteKeys());
+        var stepper = new FrameStepper(world, autoplayer, recorder, new RemoteKeys(), drawn: true);
         var presses = new KeyPresses();
         var padFinger = new PadFinger();
         var padSteps = new PadMenuSteps();

@@ -78,6 +78,14 @@ public sealed class CameraRig : WorldSystem
         return best;
     }
 
+    /// <summary>A new scene's first live camera takes over at once: its pose is not blended from the camera of the old scene.</summary>
+    protected internal override void SceneUnloading()
+    {
+        _live = null;
+        _blendElapsed = 0f;
+        _blendDuration = 0f;
+    }
+
     protected internal override void LateUpdate()
     {
         float dt = World.Time.DeltaTime;
