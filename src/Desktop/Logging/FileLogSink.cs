@@ -17,6 +17,7 @@ internal sealed class FileLogSink : ILogSink, IDisposable
     private readonly string _path;
     private readonly long _cap;
     private readonly TextWriter _complaints;
+    private readonly Lock _gate = new();
     private FileStream? _file;
     private bool _failed;
 
@@ -30,6 +31,12 @@ internal sealed class FileLogSink : ILogSink, IDisposable
     public string FilePath => _path;
 
     public void Write(LogLevel level, string message)
+    {
+        // The start-up logs from a worker while the window opens.
+        lock (_gate) WriteLine(level, message);
+    }
+
+    private void WriteLine(LogLevel level, string message)
     {
         if (_failed) return;
         try
@@ -57,8 +64,11 @@ internal sealed class FileLogSink : ILogSink, IDisposable
 
     public void Dispose()
     {
-        _file?.Dispose();
-        _file = null;
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
     }
 
     private FileStream Open()
