@@ -13,6 +13,23 @@ public static class LevelFile
     // The player's reach as the enemies see it; an enemy placed nearer than this loses the level as it sets off.
     internal const float MIN_ENEMY_DISTANCE = 2f;
 
+    // Bounds far above what a level needs (the shipped ones have at most 4 rooms of 8 enemies, 2.4 KB): a generated set of
+    // long levels fits, while a runaway file is refused before it costs minutes to check or plays at a few frames a second.
+    // The schema carries the same counts as maxItems.
+
+    /// <summary>The largest level file read, in bytes.</summary>
+    public const int MAX_FILE_BYTES = 512 * 1024;
+
+    public const int MAX_ROOMS = 32;
+
+    public const int MAX_ENEMIES_PER_ROOM = 64;
+
+    /// <summary>The most points a move into a room may pass on its way.</summary>
+    public const int MAX_WAY_POINTS = 16;
+
+    /// <summary>The problem of a file over <see cref="MAX_FILE_BYTES"/>, said before it is read.</summary>
+    public static string TooLarge(long bytes) => $"too large: {(bytes + 1023) / 1024} KB, and a level file is at most {MAX_FILE_BYTES / 1024} KB";
+
     private static readonly Lazy<JsonSchema> Schema = new(() => JsonSchema.FromText(ReadResource(SchemaResource)!));
 
     /// <summary>The outcome of reading one file: the level when it is sound, and every problem found.</summary>
@@ -26,6 +43,9 @@ public static class LevelFile
     /// the schema's first use costs a noticeable part of every start. Our own rules still run.</param>
     public static Result Read(string fileName, string text, IReadOnlyCollection<string>? enemyKinds = null, bool checkSchema = true)
     {
+        // A text far over the bound is not even counted in bytes: it has at least one per character.
+        long size = text.Length > MAX_FILE_BYTES ? text.Length : System.Text.Encoding.UTF8.GetByteCount(text);
+        if (size > MAX_FILE_BYTES) return new Result(null, [new LevelProblem(fileName, 0, TooLarge(size))]);
         if (!checkSchema)
         {
             try
@@ -79,10 +99,24 @@ public static class LevelFile
         {
             problems.Add(new LevelProblem(level.FileName, lines.LineOf("/start"), $"the start is at height {Number(level.Start.Y)}; the player stands on the ground, at height 0"));
         }
+        if (level.Rooms.Count > MAX_ROOMS)
+        {
+            problems.Add(new LevelProblem(level.FileName, lines.LineOf("/rooms"), $"/rooms: {level.Rooms.Count} rooms; a level has at most {MAX_ROOMS}"));
+        }
         for (int r = 0; r < level.Rooms.Count; r++)
         {
             var room = level.Rooms[r];
             string roomPointer = $"/rooms/{r}";
+            if (room.Enemies.Count > MAX_ENEMIES_PER_ROOM)
+            {
+                problems.Add(new LevelProblem(level.FileName, lines.LineOf(roomPointer + "/enemies"),
+                    $"room {r} has {room.Enemies.Count} enemies; a room has at most {MAX_ENEMIES_PER_ROOM}"));
+            }
+            if (room.Arrive.Via.Count > MAX_WAY_POINTS)
+            {
+                problems.Add(new LevelProblem(level.FileName, lines.LineOf(roomPointer + "/arrive/via"),
+                    $"the move into room {r} passes {room.Arrive.Via.Count} points; a move passes at most {MAX_WAY_POINTS}"));
+            }
             if (room.Position.Y != 0f)
             {
                 problems.Add(new LevelProblem(level.FileName, lines.LineOf(roomPointer + "/position"),

@@ -109,6 +109,13 @@ internal static class LevelChecker
     {
         try
         {
+            // Sized before it is read: a runaway file would cost minutes and gigabytes to check.
+            long size = new FileInfo(path).Length;
+            if (size > LevelFile.MAX_FILE_BYTES)
+            {
+                problems.Add(new LevelProblem(path, 0, LevelFile.TooLarge(size)));
+                return null;
+            }
             return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

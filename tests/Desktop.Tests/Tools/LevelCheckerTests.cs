@@ -59,6 +59,19 @@ public sealed class LevelCheckerTests : IDisposable
     }
 
     [Fact]
+    public void A_file_over_the_size_limit_is_reported_too_large_without_being_read()
+    {
+        string file = Write("Level1.json", "");
+        using (var stream = File.OpenWrite(file)) stream.SetLength(Content.LevelFile.MAX_FILE_BYTES + 1); // sparse: nothing to read but its size
+        var output = new StringWriter();
+
+        int code = DesktopProgram.Run(["--check-levels", file], output, TextWriter.Null);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"{file}: too large: 513 KB, and a level file is at most 512 KB", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_sound_file_passes_with_exit_code_0()
     {
         string file = Write("Level1.json", Sound);

@@ -110,6 +110,72 @@ public sealed class LevelFileTests
         Assert.NotEmpty(result.Problems);
     }
 
+    /// <summary>A level of <paramref name="rooms"/> rooms of <paramref name="enemies"/> enemies, each move passing <paramref name="via"/> points.</summary>
+    private static string Generated(int rooms, int enemies, int via)
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append("{ \"lethalShots\": 3, \"randomButton\": true, \"decreaseButton\": true, \"start\": [0, 0, -6], \"rooms\": [\n");
+        for (int r = 0; r < rooms; r++)
+        {
+            text.Append($"  {{ \"position\": [0, 0, {r * 50}], \"size\": [20, 40], \"enemies\": [\n");
+            for (int e = 0; e < enemies; e++) text.Append($"    {{ \"position\": [{e % 8 * 2 - 7}, 0, {4 + e / 8 * 3}], \"speed\": 1.5 }}{(e + 1 < enemies ? "," : "")}\n");
+            text.Append("  ], \"arrive\": { \"duration\": 2, \"via\": [");
+            for (int v = 0; v < via; v++) text.Append($"{(v > 0 ? ", " : "")}[{v}, 0, {r * 50 - 10}]");
+            text.Append($"] }} }}{(r + 1 < rooms ? "," : "")}\n");
+        }
+        return text.Append("] }\n").ToString();
+    }
+
+    public static TheoryData<string, int, int, int, string?> Counts => new()
+    {
+        { "every count at its limit", LevelFile.MAX_ROOMS, LevelFile.MAX_ENEMIES_PER_ROOM, LevelFile.MAX_WAY_POINTS, null },
+        { "one room too many", LevelFile.MAX_ROOMS + 1, 1, 0, "/rooms" },
+        { "one enemy too many", 1, LevelFile.MAX_ENEMIES_PER_ROOM + 1, 0, "/rooms/0/enemies" },
+        { "ten thousand enemies", 1, 10_000, 0, "/rooms/0/enemies" },
+        { "one way point too many", 1, 1, LevelFile.MAX_WAY_POINTS + 1, "/rooms/0/arrive/via" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Counts))]
+    public void Rooms_enemies_and_way_points_are_limited_by_the_schema_and_by_the_rules_alike(string what, int rooms, int enemies, int via, string? pointer)
+    {
+        string text = Generated(rooms, enemies, via);
+        foreach (bool schema in new[] { true, false })
+        {
+            var result = LevelFile.Read("Level2.json", text, EnemyKinds.Names, checkSchema: schema);
+            if (pointer is null)
+            {
+                Assert.True(result.IsValid, $"{what}: {string.Join("; ", result.Problems)}");
+                continue;
+            }
+            Assert.False(result.IsValid, what);
+            // The rules name the count; the schema names the array's place.
+            Assert.Contains(result.Problems, p => p.Message.Contains(schema ? pointer : "at most", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void The_schema_holds_the_same_limits_as_the_rules()
+    {
+        using var schema = System.Text.Json.JsonDocument.Parse(LevelFile.ReadResource(LevelFile.SchemaResource)!);
+        var root = schema.RootElement;
+        var defs = root.GetProperty("$defs");
+        Assert.Equal(LevelFile.MAX_ROOMS, root.GetProperty("properties").GetProperty("rooms").GetProperty("maxItems").GetInt32());
+        Assert.Equal(LevelFile.MAX_ENEMIES_PER_ROOM, defs.GetProperty("room").GetProperty("properties").GetProperty("enemies").GetProperty("maxItems").GetInt32());
+        Assert.Equal(LevelFile.MAX_WAY_POINTS, defs.GetProperty("move").GetProperty("properties").GetProperty("via").GetProperty("maxItems").GetInt32());
+    }
+
+    [Fact]
+    public void A_text_over_the_size_limit_is_refused_as_too_large_before_it_is_parsed()
+    {
+        string text = Sound + new string(' ', LevelFile.MAX_FILE_BYTES);
+        var result = LevelFile.Read("Level1.json", text, EnemyKinds.Names);
+        var problem = Assert.Single(result.Problems);
+        Assert.Equal(0, problem.Line);
+        Assert.Contains("too large", problem.Message, StringComparison.Ordinal);
+        Assert.True(LevelFile.Read("Level1.json", Sound + new string(' ', LevelFile.MAX_FILE_BYTES - Sound.Length - 8), EnemyKinds.Names).IsValid);
+    }
+
     [Fact]
     public void A_room_without_enemies_is_rejected()
     {
