@@ -2,7 +2,9 @@ using System.Buffers.Binary;
 
 namespace RemoteDrop.Desktop;
 
-/// <summary>Writes mono float samples to a 16-bit PCM WAV file as they come; the sizes in the header are filled in on closing.</summary>
+/// <summary>Writes mono float samples to a 16-bit PCM WAV file as they come.</summary>
+/// <remarks>The sizes in the header are brought up to date about once a second and on closing, so a run that is killed
+/// still leaves a file that plays up to its last second.</remarks>
 internal sealed class WavWriter : IDisposable
 {
     private const int HeaderBytes = 44;
@@ -12,6 +14,7 @@ internal sealed class WavWriter : IDisposable
     private readonly byte[] _bytes = new byte[BlockSamples * 2];
     private readonly int _sampleRate;
     private long _samples;
+    private long _sinceHeader;
     private bool _closed;
 
     private WavWriter(FileStream file, int sampleRate)
@@ -54,8 +57,21 @@ internal sealed class WavWriter : IDisposable
             for (int i = 0; i < n; i++) BinaryPrimitives.WriteInt16LittleEndian(_bytes.AsSpan(i * 2), ToPcm(samples[i]));
             _file.Write(_bytes, 0, n * 2);
             _samples += n;
+            _sinceHeader += n;
             samples = samples[n..];
         }
+        if (_sinceHeader >= _sampleRate) UpdateHeader();
+    }
+
+    /// <summary>Writes the sizes so far into the header and hands the data to the system.</summary>
+    private void UpdateHeader()
+    {
+        _sinceHeader = 0;
+        long end = _file.Position;
+        _file.Position = 0;
+        WriteHeader();
+        _file.Position = end;
+        _file.Flush();
     }
 
     /// <summary>A float sample as the 16-bit value a sound card plays: scaled, rounded, clipped at full scale.</summary>

@@ -41,6 +41,24 @@ public sealed class MixdownTests : IDisposable
     }
 
     [Fact]
+    public void A_mixdown_cut_off_before_closing_still_reads_up_to_its_last_second()
+    {
+        string path = Path.Combine(_folder, "cut.wav");
+        var writer = WavWriter.Create(path, SoundMixer.SampleRate, out _)!;
+        var second = new float[SoundMixer.SampleRate];
+        Array.Fill(second, 0.25f);
+        writer.Write(second);
+        writer.Write(second.AsSpan(0, 1000));
+
+        // Read while the writer is still open, as after a crash.
+        var wav = WavFile.Read(path, whole: false);
+        Assert.Equal(SoundMixer.SampleRate, wav.Samples.Length);
+        Assert.All(wav.Samples, s => Assert.Equal(0.25f, s, 3));
+        writer.Dispose();
+        Assert.Equal(SoundMixer.SampleRate + 1000, WavFile.Read(path).Samples.Length);
+    }
+
+    [Fact]
     public void A_busy_level_mixed_at_full_volume_never_goes_over_minus_1_dBFS()
     {
         var wav = Mixdown(new DesktopSettings { Volume = 1f, MusicVolume = 1f }, "--autoplay", "--level", "6", "--seed", "1", "--frames", "1800");

@@ -5,18 +5,27 @@ namespace RemoteDrop.Desktop.Tests;
 /// <summary>Reads back a mixdown: the format fields of its header and its samples as floats.</summary>
 internal sealed record WavFile(int Channels, int SampleRate, int BitsPerSample, float[] Samples)
 {
-    public static WavFile Read(string path)
+    /// <param name="whole">Whether the header must account for every byte (a closed file) or may lag behind (one still written).</param>
+    public static WavFile Read(string path, bool whole = true)
     {
-        var bytes = File.ReadAllBytes(path);
+        byte[] bytes;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
+        }
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
         Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
-        Assert.Equal(bytes.Length - 8, (int)BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(4)));
+        int riff = (int)BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(4));
+        if (whole) Assert.Equal(bytes.Length - 8, riff);
         int channels = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(22));
         int rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(24));
         int bits = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(34));
         Assert.Equal("data", System.Text.Encoding.ASCII.GetString(bytes, 36, 4));
         int data = (int)BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(40));
-        Assert.Equal(bytes.Length - 44, data);
+        Assert.Equal(riff - 36, data);
+        if (whole) Assert.Equal(bytes.Length - 44, data);
+        Assert.InRange(data, 0, bytes.Length - 44);
         var samples = new float[data / 2];
         for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + 2 * i)) / 32768f;
         return new WavFile(channels, rate, bits, samples);
