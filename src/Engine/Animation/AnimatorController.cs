@@ -2,11 +2,14 @@ namespace RemoteDrop.Engine;
 
 /// <summary>A data-defined state machine: parameters, states and transitions, shared by every animator that uses it.</summary>
 /// <remarks>The first state added is the default unless <see cref="DefaultState"/> names another. Change the data before
-/// animators start using it; each animator keeps its own parameter values and playback.</remarks>
+/// animators start using it; each animator keeps its own parameter values and playback. A controller may be shared by
+/// worlds running on different threads: its name lookups are safe to use from several at once.</remarks>
 public sealed class AnimatorController(string name = "Controller")
 {
-    private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _stateIndex = new(StringComparer.Ordinal);
+    // Name lookups, built on first use and replaced whole (never changed in place) when the lists have grown, so that
+    // animators of worlds on other threads always read a complete one.
+    private NameIndex _parameterIndex = NameIndex.Empty;
+    private NameIndex _stateIndex = NameIndex.Empty;
 
     public string Name { get; } = name;
 
@@ -29,7 +32,6 @@ public sealed class AnimatorController(string name = "Controller")
     public AnimatorController AddParameter(AnimatorParameter parameter)
     {
         Parameters.Add(parameter);
-        _parameterIndex.Clear();
         return this;
     }
 
@@ -38,7 +40,6 @@ public sealed class AnimatorController(string name = "Controller")
     {
         var state = new AnimatorState { Name = name, Length = clip?.Length ?? Math.Max(0f, length), Loop = loop, Clip = clip };
         States.Add(state);
-        _stateIndex.Clear();
         return state;
     }
 
@@ -59,22 +60,47 @@ public sealed class AnimatorController(string name = "Controller")
 
     public int ParameterIndex(string name)
     {
-        if (_parameterIndex.Count != Parameters.Count)
+        var index = Volatile.Read(ref _parameterIndex);
+        if (index.Built != Parameters.Count)
         {
-            _parameterIndex.Clear();
-            for (int i = 0; i < Parameters.Count; i++) _parameterIndex.TryAdd(Parameters[i].Name, i);
+            var names = new string[Parameters.Count];
+            for (int i = 0; i < names.Length; i++) names[i] = Parameters[i].Name;
+            index = new NameIndex(names);
+            Volatile.Write(ref _parameterIndex, index);
         }
-        return _parameterIndex.TryGetValue(name, out int index) ? index : -1;
+        return index.Find(name);
     }
 
     public int StateIndex(string name)
     {
-        if (_stateIndex.Count != States.Count)
+        var index = Volatile.Read(ref _stateIndex);
+        if (index.Built != States.Count)
         {
-            _stateIndex.Clear();
-            for (int i = 0; i < States.Count; i++) _stateIndex.TryAdd(States[i].Name, i);
+            var names = new string[States.Count];
+            for (int i = 0; i < names.Length; i++) names[i] = States[i].Name;
+            index = new NameIndex(names);
+            Volatile.Write(ref _stateIndex, index);
         }
-        return _stateIndex.TryGetValue(name, out int index) ? index : -1;
+        return index.Find(name);
+    }
+
+    /// <summary>Positions by name, the first of a repeated name winning; never changed once made.</summary>
+    private sealed class NameIndex
+    {
+        public static readonly NameIndex Empty = new([]);
+
+        private readonly Dictionary<string, int> _positions = new(StringComparer.Ordinal);
+
+        public NameIndex(string[] names)
+        {
+            Built = names.Length;
+            for (int i = 0; i < names.Length; i++) _positions.TryAdd(names[i], i);
+        }
+
+        /// <summary>How many entries the list had when this was made.</summary>
+        public int Built { get; }
+
+        public int Find(string name) => _positions.TryGetValue(name, out int i) ? i : -1;
     }
 
     internal int DefaultStateIndex()

@@ -17,6 +17,49 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_controller_shared_by_worlds_on_several_threads_finds_every_name_from_all_of_them_at_once()
+    {
+        const int threads = 8;
+        for (int round = 0; round < 50; round++)
+        {
+            // A fresh controller each round: its name lookups are first built while every thread asks at once.
+            var controller = new AnimatorController();
+            for (int i = 0; i < 40; i++)
+            {
+                controller.AddState("S" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                controller.AddBool("P" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            using var start = new Barrier(threads);
+            var wrong = new int[threads];
+            var workers = new Thread[threads];
+            for (int t = 0; t < threads; t++)
+            {
+                int me = t;
+                workers[t] = new Thread(() =>
+                {
+                    start.SignalAndWait();
+                    for (int i = 39; i >= 0; i--)
+                    {
+                        string n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                        try
+                        {
+                            if (controller.StateIndex("S" + n) != i || controller.ParameterIndex("P" + n) != i) wrong[me]++;
+                        }
+                        catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException or NullReferenceException)
+                        {
+                            // A lookup torn by another thread's build.
+                            wrong[me]++;
+                        }
+                    }
+                });
+                workers[t].Start();
+            }
+            foreach (var worker in workers) worker.Join();
+            Assert.All(wrong, w => Assert.Equal(0, w));
+        }
+    }
+
+    [Fact]
     public void A_trigger_is_consumed_by_exactly_one_transition()
     {
         var c = new AnimatorController();
