@@ -99,7 +99,7 @@ internal static class DesktopCommandLine
             }
             string outDir = result.GetValue(OutOption) ?? PlaytestOptions.DefaultOutDir;
             if (outDir.Length == 0) return Fail(root, error, "a path option was given an empty path.");
-            playtest = new PlaytestOptions(first, last, result.GetValue(SeedsOption) ?? PlaytestOptions.DefaultSeeds, outDir);
+            playtest = new PlaytestOptions(first, last, result.GetValue(SeedsOption) ?? PlaytestOptions.DefaultSeeds, outDir, tuning);
         }
         else if (result.GetResult(SeedsOption) is not null || result.GetResult(LevelsOption) is not null || result.GetResult(OutOption) is not null)
         {

@@ -12,6 +12,18 @@ internal static class PlaytestCommand
 {
     public static int Run(PlaytestOptions options, TextWriter output, TextWriter error)
     {
+        Tuning? tuning = null;
+        if (options.TuningPath is { } path)
+        {
+            // A report on values other than the file's would mislead: a faulty file stops the playtest before it plays.
+            var file = TuningFile.Load(path, checkSchema: false);
+            if (!file.IsValid)
+            {
+                foreach (var problem in file.Problems) error.WriteLine($"error: {problem}");
+                return 1;
+            }
+            tuning = file.Values;
+        }
         try
         {
             Directory.CreateDirectory(options.OutDir);
@@ -24,7 +36,7 @@ internal static class PlaytestCommand
 
         var clock = Stopwatch.StartNew();
         var progress = new PlaytestProgress(error, PlaytestReport.Jobs(options.FirstLevel, options.LastLevel, options.Seeds).Count, clock);
-        var report = Play(options.FirstLevel, options.LastLevel, options.Seeds, done => progress.Show(done));
+        var report = Play(options.FirstLevel, options.LastLevel, options.Seeds, done => progress.Show(done), tuning: tuning);
         progress.Done();
 
         report.WriteLines(output);
@@ -39,14 +51,16 @@ internal static class PlaytestCommand
 
     /// <summary>Plays every job of a report in parallel; <paramref name="onProgress"/> hears the count of attempts done after each.</summary>
     /// <param name="levels">The levels to play; the shipped files when null.</param>
-    public static PlaytestReport Play(int firstLevel, int lastLevel, int seeds, Action<int>? onProgress = null, LevelLibrary? levels = null)
+    /// <param name="tuning">The tuning values to play with; the tuning file beside the game when null.</param>
+    public static PlaytestReport Play(int firstLevel, int lastLevel, int seeds, Action<int>? onProgress = null, LevelLibrary? levels = null,
+        Tuning? tuning = null)
     {
         var jobs = PlaytestReport.Jobs(firstLevel, lastLevel, seeds);
         var report = new PlaytestReport(firstLevel, lastLevel, seeds);
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount };
         Parallel.ForEach(jobs, parallel, job =>
         {
-            var attempt = PlaytestRun.Play(job, levels);
+            var attempt = PlaytestRun.Play(job, levels, tuning);
             lock (report)
             {
                 report.Add(attempt);

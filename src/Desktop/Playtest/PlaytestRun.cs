@@ -17,8 +17,9 @@ internal static class PlaytestRun
 
     private const float FrameTime = 1f / 60f;
 
-    /// <summary>Plays the job's level (from <paramref name="levels"/>, else the shipped files) until the first attempt ends.</summary>
-    public static PlaytestAttempt Play(PlaytestJob job, LevelLibrary? levels = null)
+    /// <summary>Plays the job's level (from <paramref name="levels"/>, else the shipped files; with <paramref name="tuning"/>,
+    /// else the tuning file beside the game) until the first attempt ends.</summary>
+    public static PlaytestAttempt Play(PlaytestJob job, LevelLibrary? levels = null, Tuning? tuning = null)
     {
         using var store = KeyValueStore.InMemory(new Log());
         var world = new World(new WorldOptions
@@ -32,7 +33,7 @@ internal static class PlaytestRun
         store.SetInt(GameProgress.PREFS_LEVEL_NUM, job.Level);
         store.SetInt(GameProgress.PREFS_GENERALLEVEL_NUM, job.Level);
         if (!job.FreshSave) store.SetInt(Tutorial.PREFS_TUTORIAL_INDEX, TutorialDone);
-        GameScene.Register(world, new GameSceneOptions { Levels = levels });
+        GameScene.Register(world, new GameSceneOptions { Levels = levels, Tuning = tuning });
         world.LoadScene(GameScene.BuildIndex);
 
         var player = job.Profile.CreatePlayer(world, job.Seed);

@@ -13,6 +13,39 @@ public sealed class PlaytestReportTests
     }
 
     [Fact]
+    public void A_playtest_plays_with_the_tuning_it_is_given()
+    {
+        var job = PlaytestReport.Jobs(2, 2, 1)[0];
+        // A lock that takes the longest time the tuning file allows: the same player's attempt goes otherwise.
+        var slowLock = RemoteDrop.Content.Tuning.Defaults with { AimTime = 10f };
+
+        Assert.NotEqual(PlaytestRun.Play(job), PlaytestRun.Play(job, tuning: slowLock));
+    }
+
+    [Fact]
+    public void A_faulty_tuning_file_stops_the_playtest_before_it_plays_with_its_file_and_line()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "playtest-tuning-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string tuning = Path.Combine(folder, "Tuning.json");
+            File.WriteAllText(tuning, "{\n  \"aim\": 3\n}\n");
+            var error = new StringWriter();
+
+            int code = PlaytestCommand.Run(new PlaytestOptions(1, 1, 1, Path.Combine(folder, "out"), tuning), new StringWriter(), error);
+
+            Assert.Equal(1, code);
+            Assert.Contains($"{tuning}(2): ", error.ToString());
+            Assert.False(Directory.Exists(Path.Combine(folder, "out")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_command_prints_one_line_per_level_and_writes_the_csv_and_the_chart_into_the_folder()
     {
         var folder = Path.Combine(Path.GetTempPath(), "playtest-run-" + Guid.NewGuid().ToString("N"));
