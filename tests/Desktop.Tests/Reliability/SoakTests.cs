@@ -8,7 +8,6 @@ namespace RemoteDrop.Desktop.Tests.Reliability;
 /// <summary>Many autoplayed attempts in one world: no exception, no growth of memory, objects, colliders, routines or tweens.</summary>
 /// <remarks>The test plays <see cref="DefaultAttempts"/> attempts so that it stays within a CI run; set RD_SOAK_ATTEMPTS to play
 /// more (1,000 were played by hand). The run is recorded to a file as it goes; the file is kept when the run fails.</remarks>
-[Collection(GameWorldCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     private const int DefaultAttempts = 60;
@@ -20,6 +19,16 @@ public sealed class SoakTests(ITestOutputHelper output)
 
     [Fact]
     public void Many_autoplayed_attempts_leave_memory_and_the_scene_as_they_were()
+    {
+        // Live memory is a measure of the whole process, which other tests share while they run alongside: the soak runs in a
+        // process of its own and reports back.
+        var (code, report) = SoakProcess.Run();
+        output.WriteLine(report);
+        Assert.True(code == 0, report);
+    }
+
+    /// <summary>The soak itself, run by <see cref="SoakProcess"/>; a failed check throws.</summary>
+    internal static void Play(TextWriter output)
     {
         int attempts = Environment.GetEnvironmentVariable("RD_SOAK_ATTEMPTS") is { } n && int.TryParse(n, CultureInfo.InvariantCulture, out int a) && a > 0 ? a : DefaultAttempts;
         // Live memory is compared on start screens of the same kind (level, skin, tutorial step: the same scene): the first one
