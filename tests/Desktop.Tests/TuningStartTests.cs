@@ -5,7 +5,6 @@ using RemoteDrop.Game;
 namespace RemoteDrop.Desktop.Tests;
 
 /// <summary>The tuning file the game starts with: <c>--tuning</c> chooses it, a faulty one is reported and the built-in values are played.</summary>
-[Collection(GameWorldCollection.Name)]
 public sealed class TuningStartTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "rd-tuning-start-" + Guid.NewGuid().ToString("N"));

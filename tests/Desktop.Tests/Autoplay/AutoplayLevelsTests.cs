@@ -4,7 +4,6 @@ using RemoteDrop.Game;
 namespace RemoteDrop.Desktop.Tests.Autoplay;
 
 /// <summary>Every shipped level, played headless in the full game scene: won by the autoplayer, lost when nobody aims.</summary>
-[Collection(AutoplayCollection.Name)]
 public sealed class AutoplayLevelsTests
 {
     private const int Seed = 7;

@@ -4,13 +4,6 @@ using RemoteDrop.Game;
 
 namespace RemoteDrop.Desktop.Tests.Autoplay;
 
-/// <summary>Runs the autoplay tests one at a time: the game's single-instance slots are class-wide.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AutoplayCollection
-{
-    public const string Name = "Autoplay";
-}
-
 /// <summary>The full game scene on a headless host, started on one level with a fresh in-memory save.</summary>
 internal sealed class AutoplayRun : IDisposable
 {

@@ -5,7 +5,6 @@ using RemoteDrop.Game;
 
 namespace RemoteDrop.Desktop.Tests.Autoplay;
 
-[Collection(AutoplayCollection.Name)]
 public sealed class AutoplayerTests
 {
     [Fact]

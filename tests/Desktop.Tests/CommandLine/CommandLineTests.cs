@@ -2,7 +2,6 @@ using RemoteDrop.Desktop;
 
 namespace RemoteDrop.Desktop.Tests;
 
-[Collection(GameWorldCollection.Name)]
 public class CommandLineTests
 {
     [Theory]

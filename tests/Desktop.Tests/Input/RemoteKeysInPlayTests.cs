@@ -5,7 +5,6 @@ using RemoteDrop.Game;
 namespace RemoteDrop.Desktop.Tests;
 
 /// <summary>The keys in the real game scene: a key pressed while an enemy is in the scope pushes that button and fires.</summary>
-[Collection(GameWorldCollection.Name)]
 public class RemoteKeysInPlayTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using RemoteDrop.Engine;
 namespace RemoteDrop.Desktop.Tests;
 
 /// <summary>The terminal shows what a player should act on; the log file in the data folder keeps every line.</summary>
-[Collection(GameWorldCollection.Name)]
 public class LogRoutingTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using RemoteDrop.Game;
 namespace RemoteDrop.Desktop.Tests;
 
 /// <summary>The reset in the real game: the scene starts again from level 1 and plays on without errors.</summary>
-[Collection(GameWorldCollection.Name)]
 public class PauseResetInGameTests
 {
     [Fact]

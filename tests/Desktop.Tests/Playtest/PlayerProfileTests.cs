@@ -5,7 +5,6 @@ using RemoteDrop.Game;
 namespace RemoteDrop.Desktop.Tests.Playtest;
 
 /// <summary>The skill-limited players: the same seed plays the same game, and a person's limits hold over a whole level.</summary>
-[Collection(GameWorldCollection.Name)]
 public sealed class PlayerProfileTests
 {
     private const float FrameTime = 1f / 60f;

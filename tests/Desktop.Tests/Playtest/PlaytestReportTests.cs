@@ -1,6 +1,5 @@
 namespace RemoteDrop.Desktop.Tests.Playtest;
 
-[Collection(GameWorldCollection.Name)]
 public sealed class PlaytestReportTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using RemoteDrop.Engine;
 namespace RemoteDrop.Desktop.Tests;
 
 /// <summary>Two games on one data folder: the second one refuses to start instead of overwriting the first one's progress.</summary>
-[Collection(GameWorldCollection.Name)]
 public sealed class DataFolderInUseTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "rd-in-use-" + Guid.NewGuid().ToString("N"));

@@ -5,7 +5,6 @@ namespace RemoteDrop.Desktop.Tests.Reliability;
 
 /// <summary>Random pointer and key input over every screen and the pause panel: nothing throws, and play always comes back to a
 /// start screen.</summary>
-[Collection(GameWorldCollection.Name)]
 public sealed class InputFuzzTests(ITestOutputHelper output)
 {
     // About 2,100 frames a run: with the fixed seed, 100,000 frames of input and more in all (the figure is printed).

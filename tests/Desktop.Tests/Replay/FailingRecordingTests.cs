@@ -3,7 +3,6 @@ using RemoteDrop.Engine;
 namespace RemoteDrop.Desktop.Tests.Replay;
 
 /// <summary>A recording that cannot be written (a full disk, a stream that throws) stops with one line; the game goes on.</summary>
-[Collection(GameWorldCollection.Name)]
 public sealed class FailingRecordingTests
 {
     /// <summary>Takes a number of bytes, then fails every write as a full disk does.</summary>

@@ -3,7 +3,6 @@ using RemoteDrop.Game;
 
 namespace RemoteDrop.Desktop.Tests.Replay;
 
-[Collection(GameWorldCollection.Name)]
 public sealed class RecordReplayTests
 {
     [Fact]

@@ -1,6 +1,5 @@
 namespace RemoteDrop.Desktop.Tests.Replay;
 
-[Collection(GameWorldCollection.Name)]
 public sealed class ReplayCommandTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "rd-replay-" + Guid.NewGuid().ToString("N"));

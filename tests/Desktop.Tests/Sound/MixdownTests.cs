@@ -3,7 +3,6 @@ using RemoteDrop.Desktop;
 namespace RemoteDrop.Desktop.Tests;
 
 /// <summary>The headless mixdown: the file the speakers' sound of a run is written to.</summary>
-[Collection(GameWorldCollection.Name)]
 public sealed class MixdownTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "rd-mix-" + Guid.NewGuid().ToString("N"));

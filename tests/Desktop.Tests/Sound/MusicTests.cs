@@ -6,7 +6,6 @@ using RemoteDrop.Game;
 namespace RemoteDrop.Desktop.Tests;
 
 /// <summary>The music: loops cleanly, sits under the effects, follows the screens and ducks under the stings.</summary>
-[Collection(AutoplayCollection.Name)]
 public sealed class MusicTests
 {
     public static TheoryData<string> Tunes => ["calm", "play"];

@@ -6,7 +6,6 @@ using RemoteDrop.Game;
 namespace RemoteDrop.Desktop.Tests;
 
 /// <summary>The frame the window draws right after TRY AGAIN or NEXT shows the new attempt as it stays, with no jump after it.</summary>
-[Collection(GameWorldCollection.Name)]
 public class FirstFrameAfterReloadTests
 {
     private const float Frame = 1f / 60f;

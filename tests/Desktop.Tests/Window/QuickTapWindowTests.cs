@@ -7,7 +7,7 @@ using RemoteDrop.Game;
 namespace RemoteDrop.Desktop.Tests;
 
 /// <summary>Taps whose press and release reach the window together (a touchpad tap, a fast click) still count.</summary>
-[Collection(GameWorldCollection.Name)]
+[Collection(WindowCollection.Name)]
 public class QuickTapWindowTests
 {
     private const int Width = DesktopWindow.DefaultWidth;

@@ -89,6 +89,7 @@ internal static class WindowRunner
     }
 }
 
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     [WindowFact]

@@ -3,7 +3,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 
 namespace RemoteDrop.Game.Tests.Aiming;
 
-[Collection(GameCollection.Name)]
 public sealed class PlayerWeaponFallbackTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 
 namespace RemoteDrop.Game.Tests.Aiming;
 
-[Collection(GameCollection.Name)]
 public sealed class PlayerWeaponTests
 {
     private static readonly WeaponType[] LethalKinds = [WeaponType.Bomb, WeaponType.Hammer, WeaponType.Stone];

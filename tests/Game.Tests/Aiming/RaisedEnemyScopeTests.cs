@@ -4,7 +4,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Aiming;
 
 /// <summary>An enemy shrunk in mid-hop stands for good half size and in the air; the scope must still reach it from the ground.</summary>
-[Collection(GameCollection.Name)]
 public sealed class RaisedEnemyScopeTests
 {
     private const float Height = 0.49f;

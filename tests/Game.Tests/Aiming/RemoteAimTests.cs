@@ -5,7 +5,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 
 namespace RemoteDrop.Game.Tests.Aiming;
 
-[Collection(GameCollection.Name)]
 public sealed class RemoteAimTests
 {
     // A drag starts here, well away from the remote in the lower right.

@@ -5,7 +5,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 
 namespace RemoteDrop.Game.Tests.Aiming;
 
-[Collection(GameCollection.Name)]
 public sealed class RemoteButtonTests
 {
     // A remote of a skin on its own, with the settings that hold the gray face.

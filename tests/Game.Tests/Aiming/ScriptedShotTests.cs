@@ -6,7 +6,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Aiming;
 
 /// <summary>The whole game scene, played by a finger: a drag brings the marker onto the enemy, a touch on the lethal button drops the weapon.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ScriptedShotTests
 {
     private static LevelData OneEnemy(Vector3 at) => new("Aim.json", 2, true, true, new Vector3(0f, 0f, -6f),

@@ -3,7 +3,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 
 namespace RemoteDrop.Game.Tests.Core;
 
-[Collection(GameCollection.Name)]
 public sealed class GameProgressTests
 {
     private static readonly string[] Keys =

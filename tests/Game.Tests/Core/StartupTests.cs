@@ -4,7 +4,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 
 namespace RemoteDrop.Game.Tests.Core;
 
-[Collection(GameCollection.Name)]
 public sealed class StartupTests
 {
     /// <summary>Writes its name to a shared record when initialised.</summary>

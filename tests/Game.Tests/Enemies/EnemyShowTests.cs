@@ -2,7 +2,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 
 namespace RemoteDrop.Game.Tests.Enemies;
 
-[Collection(GameCollection.Name)]
 public sealed class EnemyShowTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 
 namespace RemoteDrop.Game.Tests.Enemies;
 
-[Collection(GameCollection.Name)]
 public sealed class EnemyWalkTests
 {
     private static readonly Vector3 Ahead = new(0f, 0f, 11f);

@@ -4,7 +4,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 
 namespace RemoteDrop.Game.Tests.Feedback;
 
-[Collection(GameCollection.Name)]
 public class FeelTests
 {
     public static TheoryData<string, HapticKind, string?, string> Cues => new()

@@ -4,7 +4,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Feedback;
 
 /// <summary>Analytics and haptics over the real game scene.</summary>
-[Collection(GameCollection.Name)]
 public class GameFeedbackTests
 {
     private static MemoryAnalyticsSink Analytics(GameFixture game) => (MemoryAnalyticsSink)game.World.Analytics.Sink;

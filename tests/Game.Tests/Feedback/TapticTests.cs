@@ -3,7 +3,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 
 namespace RemoteDrop.Game.Tests.Feedback;
 
-[Collection(GameCollection.Name)]
 public class TapticTests
 {
     public static TheoryData<string, HapticKind> Pulses => new()

@@ -5,16 +5,9 @@ using RemoteDrop.Game;
 
 namespace RemoteDrop.Game.Tests.Fixtures;
 
-/// <summary>Runs the tests of the whole game scene one at a time: the single-instance slots are class-wide.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameCollection
-{
-    public const string Name = "Game";
-}
-
 /// <summary>The real game scene over a headless host: an in-memory store, a seed, a captured log, and the moves of a play-through.</summary>
-/// <remarks>Put a test class that uses it in <see cref="GameCollection"/>. The scene is loaded by the constructor, so the
-/// start screen waits for <see cref="TapStart"/>.</remarks>
+/// <remarks>Each fixture is a world of its own, so tests that use it run in parallel. The scene is loaded by the constructor,
+/// so the start screen waits for <see cref="TapStart"/>.</remarks>
 internal sealed class GameFixture : IDisposable
 {
     /// <summary>The saved tutorial step of a player who finished the tutorial.</summary>

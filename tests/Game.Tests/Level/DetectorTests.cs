@@ -5,7 +5,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Levels;
 
 /// <summary>The trigger volumes that level data binds to actions: who is inside a detector, and which way the player crossed a switch.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DetectorTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -5,7 +5,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 
 namespace RemoteDrop.Game.Tests.Levels;
 
-[Collection(GameCollection.Name)]
 public sealed class LevelFileTests
 {
     // Line numbers below count from this text's first line.

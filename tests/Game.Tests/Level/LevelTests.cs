@@ -3,7 +3,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 
 namespace RemoteDrop.Game.Tests.Levels;
 
-[Collection(GameCollection.Name)]
 public sealed class LevelTests
 {
     private const float Frame = 1f / 60f;

@@ -6,7 +6,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Levels;
 
 /// <summary>A room and the player's character on their own: the room's count of deaths and the two-phase start of the character's parts.</summary>
-[Collection(GameCollection.Name)]
 public sealed class RoomTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -7,7 +7,6 @@ namespace RemoteDrop.Game.Tests.Movement;
 
 /// <summary>The scene's border arrows in play: one for the aim and one for each walking enemy of the room, each shown exactly
 /// while its target is off the screen.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BorderArrowsInPlayTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 
 namespace RemoteDrop.Game.Tests.Movement;
 
-[Collection(GameCollection.Name)]
 public sealed class CameraTests
 {
     [Fact]

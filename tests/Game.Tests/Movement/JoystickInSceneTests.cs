@@ -4,7 +4,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Movement;
 
 /// <summary>The joystick, the mover and the shaker as the game scene has them: present, switched off, holding the character still.</summary>
-[Collection(GameCollection.Name)]
 public sealed class JoystickInSceneTests
 {
     [Fact]

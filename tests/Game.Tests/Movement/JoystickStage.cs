@@ -5,13 +5,6 @@ using RemoteDrop.Game;
 
 namespace RemoteDrop.Game.Tests.Movement;
 
-/// <summary>Runs the joystick and mover tests one at a time: the controller's values and single-instance slots are class-wide.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class JoystickCollection
-{
-    public const string Name = "Joystick";
-}
-
 /// <summary>A screen canvas with the built joystick, a virtual camera turned by a yaw, and a character with its mover and shaker.</summary>
 internal sealed class JoystickStage : IDisposable
 {

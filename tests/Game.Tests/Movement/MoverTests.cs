@@ -4,7 +4,6 @@ using RemoteDrop.Game;
 
 namespace RemoteDrop.Game.Tests.Movement;
 
-[Collection(JoystickCollection.Name)]
 public sealed class MoverTests
 {
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>

@@ -9,7 +9,6 @@ namespace RemoteDrop.Game.Tests.Reliability;
 
 /// <summary>Mutated level files (cut short, wrong types, odd numbers, deep nesting, bad bytes) are rejected with a message or read
 /// as sound levels; no exception ever leaves the reader or the library.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LevelFileFuzzTests
 {
     private static readonly string[] Originals = ShippedTexts();

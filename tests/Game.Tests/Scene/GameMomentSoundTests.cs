@@ -5,7 +5,6 @@ using RemoteDrop.Game.Tests.Weapons;
 namespace RemoteDrop.Game.Tests.Scene;
 
 /// <summary>The sounds a player hears through a whole attempt of the real scene: every moment that has a cue asks for it.</summary>
-[Collection(GameCollection.Name)]
 public sealed class GameMomentSoundTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Scene;
 
 /// <summary>The built rooms and looks in the real scene: walls that stop a knock-back, the gate of the way out, the aim beam and the enemy's state marks.</summary>
-[Collection(GameCollection.Name)]
 public sealed class RoomLooksTests
 {
     // Room-local spots near a wall with the yaw that turns the enemy's back to it: far end, left side, right side.

@@ -12,7 +12,6 @@ namespace RemoteDrop.Game.Tests.Scene;
 /// list declared with non-null items must hold no null. A reference that may stay unset is declared nullable, which says so
 /// in the code itself.
 /// </remarks>
-[Collection(GameCollection.Name)]
 public sealed class SceneWiringTests
 {
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

@@ -6,7 +6,6 @@ using TuningValues = RemoteDrop.Content.Tuning;
 
 namespace RemoteDrop.Game.Tests.Tuning;
 
-[Collection(GameCollection.Name)]
 public sealed class TuningFileTests : IDisposable
 {
     // A sound tuning file to break one thing at a time; line numbers below count from its first line.

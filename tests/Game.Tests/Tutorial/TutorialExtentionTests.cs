@@ -5,7 +5,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Tutorials;
 
 /// <summary>The overlay behaviours on their own, each on a small overlay in an otherwise empty world.</summary>
-[Collection(GameCollection.Name)]
 public class TutorialExtentionTests
 {
     private static HeadlessHost NewHost(int width = 1080, int height = 2400) =>

@@ -6,7 +6,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Tutorials;
 
 /// <summary>While the tutorial teaches, the enemies of level 1 wait short of the player, so the level cannot be lost before the last lesson.</summary>
-[Collection(GameCollection.Name)]
 public sealed class TutorialHoldTests
 {
     private static void TouchOverlay(GameFixture game) => game.Host.Tap(new Vector2(game.World.Screen.Width * 0.3f, game.World.Screen.Height * 0.6f));

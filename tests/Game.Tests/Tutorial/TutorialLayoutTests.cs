@@ -5,7 +5,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Tutorials;
 
 /// <summary>Where the overlays stand on the screen of the first level: a lesson must not hide what it talks about.</summary>
-[Collection(GameCollection.Name)]
 public class TutorialLayoutTests
 {
     private const int AimStep = 3;

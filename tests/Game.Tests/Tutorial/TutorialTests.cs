@@ -5,7 +5,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Tutorials;
 
 /// <summary>The tutorial over the real game scene, from a save that has not finished it.</summary>
-[Collection(GameCollection.Name)]
 public class TutorialTests
 {
     private static GameFixture NewGame(int? savedStep = null, int[]? enemiesPerRoom = null) => new(

@@ -3,7 +3,6 @@ using RemoteDrop.Engine;
 
 namespace RemoteDrop.Game.Tests.Ui;
 
-[Collection(ScreensCollection.Name)]
 public sealed class EnemyCoinTests
 {
     private static readonly Vector3 EnemyAt = new(1f, 0f, 4f);

@@ -2,7 +2,6 @@ using RemoteDrop.Engine;
 
 namespace RemoteDrop.Game.Tests.Ui;
 
-[Collection(ScreensCollection.Name)]
 public sealed class MoneyTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Ui;
 
 /// <summary>The coin holder in front of the camera, behind the wallet's coin icon.</summary>
-[Collection(GameCollection.Name)]
 public class ScreenPointAnchorTests
 {
     [Fact]

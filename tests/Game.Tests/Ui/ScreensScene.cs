@@ -5,13 +5,6 @@ using RemoteDrop.Game;
 
 namespace RemoteDrop.Game.Tests.Ui;
 
-/// <summary>Runs the screen tests one at a time: the single-instance slots are class-wide.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ScreensCollection
-{
-    public const string Name = "Screens";
-}
-
 /// <summary>A small scene of settings, progress, money, a camera, an aim stand-in and the real screen canvas, started the way the game starts.</summary>
 internal sealed class ScreensScene : IDisposable
 {

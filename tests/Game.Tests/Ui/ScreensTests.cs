@@ -3,7 +3,6 @@ using RemoteDrop.Engine;
 
 namespace RemoteDrop.Game.Tests.Ui;
 
-[Collection(ScreensCollection.Name)]
 public sealed class ScreensTests
 {
     public static TheoryData<string> ShowOperations => new() { "Start", "Game", "Win", "Lose" };

@@ -1,6 +1,5 @@
 namespace RemoteDrop.Game.Tests.Ui;
 
-[Collection(ScreensCollection.Name)]
 public sealed class WalletBlinkTests
 {
     [Fact]

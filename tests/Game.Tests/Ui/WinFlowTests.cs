@@ -4,7 +4,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Ui;
 
 /// <summary>The money and the screens over whole attempts of the real game scene.</summary>
-[Collection(GameCollection.Name)]
 public sealed class WinFlowTests
 {
     // Two rooms, three enemies: 12 coins on the level.

@@ -4,7 +4,6 @@ using RemoteDrop.Engine;
 namespace RemoteDrop.Game.Tests.Weapons;
 
 /// <summary>The enemies' reactions when weapons meet: stuns cut short, slides stopped, and the end of play.</summary>
-[Collection(WeaponsCollection.Name)]
 public sealed class EnemyReactionTests
 {
     private const float Frame = 1f / 60f;

@@ -6,7 +6,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Weapons;
 
 /// <summary>Whole levels in the real scene: won by a thumb that aims (and pushes the remote's buttons), lost by doing nothing.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LevelPlayTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using RemoteDrop.Engine;
 namespace RemoteDrop.Game.Tests.Weapons;
 
 /// <summary>Every weapon kind is whole: its catalogue entry, its looks, its template registered with the settings and of its class, its reaction and its pool.</summary>
-[Collection(WeaponsCollection.Name)]
 public sealed class WeaponCatalogueTests
 {
     public static TheoryData<WeaponType> Kinds => new(Enum.GetValues<WeaponType>());

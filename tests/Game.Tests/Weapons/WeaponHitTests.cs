@@ -3,14 +3,7 @@ using RemoteDrop.Engine;
 
 namespace RemoteDrop.Game.Tests.Weapons;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WeaponsCollection
-{
-    public const string Name = "Weapons";
-}
-
 /// <summary>Each weapon kind dropped on a walking enemy: what it does by the touch time and a second later.</summary>
-[Collection(WeaponsCollection.Name)]
 public sealed class WeaponHitTests
 {
     private const float Frame = 1f / 60f;

@@ -5,7 +5,6 @@ using RemoteDrop.Game.Tests.Fixtures;
 namespace RemoteDrop.Game.Tests.Weapons;
 
 /// <summary>Weapons in the real game scene: the cue of each hit, and weapons still falling when the attempt ends.</summary>
-[Collection(GameCollection.Name)]
 public sealed class WeaponInSceneTests
 {
     private const float Frame = 1f / 60f;

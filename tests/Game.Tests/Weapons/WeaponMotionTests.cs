@@ -4,7 +4,6 @@ using RemoteDrop.Engine;
 namespace RemoteDrop.Game.Tests.Weapons;
 
 /// <summary>How each weapon falls, swings or travels, and the show it puts on after its hit.</summary>
-[Collection(WeaponsCollection.Name)]
 public sealed class WeaponMotionTests
 {
     private const float Frame = 1f / 60f;
