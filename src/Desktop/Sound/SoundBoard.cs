@@ -92,7 +92,7 @@ internal sealed unsafe class SoundBoard : IDisposable
     /// <summary>The calm tune on the start screen, the play tune from the first tap on; none outside the game.</summary>
     private MusicChoice ChooseMusic()
     {
-        if (!SceneInstance.IsLive(GameProgress.Instance, _world)) return MusicChoice.None;
+        if (!SceneInstance.IsLive(GameProgress.Instance)) return MusicChoice.None;
         return GameProgress.State == GameProgress.AttemptState.Starting ? MusicChoice.Calm : MusicChoice.Play;
     }
 

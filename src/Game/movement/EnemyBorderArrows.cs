@@ -16,7 +16,7 @@ public class EnemyBorderArrows : Component
     {
         var level = Level.Instance;
         List<Enemy>? enemies = null;
-        if (SceneInstance.IsLive(level, World) && level.CurrentRoom < level.Rooms.Count) enemies = level.Rooms[level.CurrentRoom].Enemies;
+        if (SceneInstance.IsLive(level) && level.CurrentRoom < level.Rooms.Count) enemies = level.Rooms[level.CurrentRoom].Enemies;
         int count = enemies?.Count ?? 0;
         if (count > _arrows.Count && !_warned)
         {
