@@ -4,6 +4,7 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 using RemoteDrop.Bench;
 
+
 if (args.Length > 0 && args[0] == "--probe")
 {
     if (args.Length > 2)
@@ -30,6 +31,12 @@ if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironment
     using var child = Process.Start(again)!;
     child.WaitForExit();
     return child.ExitCode;
+}
+
+if (args.Length > 1 && args[0] == "--render-shots")
+{
+    RenderShots.Run(Console.Out, args[1]);
+    return 0;
 }
 
 if (args.Length > 0 && args[0] == "--probe-render")

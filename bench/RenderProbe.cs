@@ -2,50 +2,48 @@ using System.Diagnostics;
 
 namespace RemoteDrop.Bench;
 
-/// <summary>A quick look at the drawing costs (`-- --probe-render`, needs a display): frames of each kind taken in turns, so a busy machine weighs on all alike.</summary>
+/// <summary>A quick look at the drawing costs (`-- --probe-render`, needs a display): a frame of bare raylib's cubes and a frame
+/// of the busy level taken in turns, so a busy machine weighs on both alike.</summary>
 internal static class RenderProbe
 {
-    /// <param name="shots">A folder to write the first frame of bare raylib and of our renderer to (bare.png, ours.png), or null.</param>
-    public static void Run(TextWriter output, string? shots = null)
+    /// <param name="shots">A folder to write the first frame of each to (cubes.png, level.png), or null.</param>
+    public static void Run(TextWriter output, string? shots = null, double seconds = 20)
     {
         var b = new RenderBenchmarks();
         b.Setup();
         if (shots is not null)
         {
             Directory.CreateDirectory(shots);
-            b.BareRaylib(Path.Combine(shots, "bare.png"));
-            b.DrawWithOurRenderer(Path.Combine(shots, "ours.png"));
+            b.BareCubes.Draw(Path.Combine(shots, "cubes.png"));
+            b.LevelFrames.Frame(Path.Combine(shots, "level.png"));
+            b.LevelFrames.Restart();
             output.WriteLine($"Frames written to {Path.GetFullPath(shots)}.");
         }
-        var kinds = new (string Name, Action Draw)[]
-        {
-            ("bare raylib", () => b.BareRaylib()),
-            ("bare raylib, lit shader", b.BareRaylibLit),
-            ("our renderer", () => b.DrawWithOurRenderer()),
-            ("frame with drawing", b.FrameAndDraw),
-        };
-        var total = new double[kinds.Length];
+        double cubes = 0, level = 0;
+        long levelBytes = 0;
         int rounds = 0;
         var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < 10_000)
+        while (clock.Elapsed.TotalSeconds < seconds)
         {
-            for (int k = 0; k < kinds.Length; k++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                kinds[k].Draw();
-                if (rounds >= 10) total[k] += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            }
-            rounds++;
+            long start = Stopwatch.GetTimestamp();
+            b.Bare_raylib_cubes();
+            double c = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (b.LevelFrames.Left <= 0) b.LevelFrames.Restart();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            start = Stopwatch.GetTimestamp();
+            b.LevelFrames.Next();
+            double l = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (rounds++ < 10) continue;
+            cubes += c;
+            level += l;
+            levelBytes += bytes;
         }
-        foreach (var (name, draw) in kinds)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long all = GC.GetTotalAllocatedBytes(precise: true);
-            for (int i = 0; i < 100; i++) draw();
-            output.WriteLine($"{name,-28} {(GC.GetAllocatedBytesForCurrentThread() - before) / 100.0,8:0.#} B/frame on this thread, {(GC.GetTotalAllocatedBytes(precise: true) - all) / 100.0,8:0.#} B/frame in all");
-        }
-        for (int k = 0; k < kinds.Length; k++)
-            output.WriteLine($"{kinds[k].Name,-28} {total[k] / (rounds - 10),8:0.000} ms/frame  rate {total[0] / total[k],5:0.00} of bare");
+        int n = rounds - 10;
+        output.WriteLine($"{n} rounds of one frame each, taken in turns; bare raylib draws {b.Cubes} lit cubes.");
+        output.WriteLine($"the level's last frame: {b.LevelFrames.FrontEnd.Scene.DrawnMeshes} draw calls");
+        output.WriteLine($"bare raylib cubes    {cubes / n,8:0.00} ms/frame");
+        output.WriteLine($"busy level {RenderBenchmarks.Level} frame  {level / n,8:0.00} ms/frame, {levelBytes / (double)n,6:0.#} B/frame on this thread   ratio {level / cubes:0.00}");
         b.Cleanup();
     }
 }
