@@ -41,7 +41,8 @@ internal static class RenderProbe
         }
         int n = rounds - 10;
         output.WriteLine($"{n} rounds of one frame each, taken in turns; bare raylib draws {b.Cubes} lit cubes.");
-        output.WriteLine($"the level's last frame: {b.LevelFrames.FrontEnd.Scene.DrawnMeshes} draw calls");
+        var scene = b.LevelFrames.FrontEnd.Scene;
+        output.WriteLine($"the level's last frame: {scene.DrawnMeshes} draw calls, {scene.Scenery.BatchCount} merged meshes of scenery, merged {scene.Scenery.Merges} times this attempt");
         output.WriteLine($"bare raylib cubes    {cubes / n,8:0.00} ms/frame");
         output.WriteLine($"busy level {RenderBenchmarks.Level} frame  {level / n,8:0.00} ms/frame, {levelBytes / (double)n,6:0.#} B/frame on this thread   ratio {level / cubes:0.00}");
         b.Cleanup();

@@ -12,14 +12,20 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        flat out vec4 fragColor;
         void main()
         {
+            // A merged mesh of scenery carries its colours per vertex (with a white material); other meshes have none, and
+            // the attribute reads white. A colour is the same at every corner of a triangle: it is not interpolated.
+            fragColor = colDiffuse * vertexColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -34,7 +40,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        flat in vec4 fragColor;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -69,9 +75,9 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     /// <summary>For surfaces without a texture: no texture fetch per pixel (the costliest step on a software GL).</summary>
-    private const string PlainSource = "#version 330\n#define SURFACE colDiffuse\n" + FragmentBody;
+    private const string PlainSource = "#version 330\n#define SURFACE fragColor\n" + FragmentBody;
 
-    private const string TexturedSource = "#version 330\nuniform sampler2D texture0;\n#define SURFACE (texture(texture0, fragTexCoord) * colDiffuse)\n" + FragmentBody;
+    private const string TexturedSource = "#version 330\nuniform sampler2D texture0;\n#define SURFACE (texture(texture0, fragTexCoord) * fragColor)\n" + FragmentBody;
 
     private readonly Variant _plain;
     private readonly Variant _textured;

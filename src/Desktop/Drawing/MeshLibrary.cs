@@ -4,42 +4,88 @@ using RemoteDrop.Engine;
 
 namespace RemoteDrop.Desktop;
 
-/// <summary>One unit mesh per primitive shape, made once and shared by every renderer of that shape.</summary>
-/// <remarks>Each unit mesh fills a 1×1×1 box centred on its origin, so a renderer's Size is a plain scale.</remarks>
+/// <summary>The unit mesh of every primitive shape, the round ones at a few levels of detail, made once and shared by every
+/// renderer of that shape; capsules as one mesh per stretch.</summary>
+/// <remarks>Each unit mesh fills a 1×1×1 box centred on its origin, so a renderer's Size is a plain scale. All are indexed
+/// (each vertex shaded once). The coarser levels of the round shapes have fewer segments, for parts too small on the
+/// screen for the eye to tell.</remarks>
 internal sealed class MeshLibrary : IDisposable
 {
-    private const int Slices = 24;
-    private readonly Mesh[] _meshes = new Mesh[6];
-    private readonly Matrix4x4[] _base = new Matrix4x4[6];
+    /// <summary>Detail levels: 0 is full detail.</summary>
+    public const int Details = 4;
+
+    // Bands from pole to pole and segments round, per detail level.
+    private static readonly (int Rings, int Slices)[] Segments = [(16, 24), (12, 16), (8, 12), (6, 8)];
+
+    // Beyond this many capsule shapes, further ones are drawn as their three parts.
+    private const int MaxCapsules = 64;
+
+    private static readonly int Shapes = Enum.GetValues<MeshShape>().Length;
+    private readonly Mesh[] _meshes = new Mesh[Shapes * Details];
+    private readonly Geometry[] _geometry = new Geometry[Shapes * Details];
+    private readonly Dictionary<(float Stretch, int Detail), Mesh> _capsules = [];
 
     public MeshLibrary()
     {
-        // Raylib builds cylinders and cones from y = 0 up; they are moved down to centre them.
-        var down = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        Set(MeshShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-        Set(MeshShape.Sphere, Raylib.GenMeshSphere(0.5f, 16, Slices), Matrix4x4.Identity);
-        Set(MeshShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, Slices), down);
-        Set(MeshShape.Cone, Raylib.GenMeshCone(0.5f, 1f, Slices), down);
-        Set(MeshShape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
-        // A capsule is drawn as its cylinder and two end spheres; the slot holds the cylinder.
-        Set(MeshShape.Capsule, Raylib.GenMeshCylinder(0.5f, 1f, Slices), down);
+        var box = Weld(Raylib.GenMeshCube(1f, 1f, 1f));
+        var plane = Weld(Raylib.GenMeshPlane(1f, 1f, 1, 1));
+        for (int d = 0; d < Details; d++)
+        {
+            var (rings, slices) = Segments[d];
+            Set(MeshShape.Box, d, box);
+            Set(MeshShape.Plane, d, plane);
+            Set(MeshShape.Sphere, d, RoundShapes.Sphere(rings, slices));
+            Set(MeshShape.Cylinder, d, RoundShapes.Cylinder(slices));
+            Set(MeshShape.Cone, d, RoundShapes.Cone(slices));
+            // The three-part drawing of a capsule (when too many shapes were made) uses the open tube of this slot.
+            Set(MeshShape.Capsule, d, RoundShapes.Capsule(1f, rings, slices));
+        }
     }
 
-    public Mesh Get(MeshShape shape) => _meshes[(int)shape];
+    /// <summary>Whether a shape has fewer-segment versions (the others look the same at every level).</summary>
+    public static bool IsRound(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Cone or MeshShape.Capsule;
 
-    public Mesh Sphere => _meshes[(int)MeshShape.Sphere];
+    public Mesh Get(MeshShape shape, int detail = 0) => _meshes[Slot(shape, detail)];
 
-    /// <summary>The unit mesh's own placement inside the 1×1×1 box.</summary>
-    public ref readonly Matrix4x4 BaseOf(MeshShape shape) => ref _base[(int)shape];
+    public Geometry GeometryOf(MeshShape shape, int detail = 0) => _geometry[Slot(shape, detail)];
 
-    private void Set(MeshShape shape, Mesh mesh, Matrix4x4 placement)
+    /// <summary>A whole capsule of unit diameter whose straight part is <paramref name="stretch"/> diameters long, to be scaled
+    /// by (diameter, diameter, depth). False when too many shapes are made already.</summary>
+    public bool TryCapsule(float stretch, int detail, out Mesh mesh)
     {
-        _meshes[(int)shape] = mesh;
-        _base[(int)shape] = placement;
+        detail = Math.Clamp(detail, 0, Details - 1);
+        if (_capsules.TryGetValue((stretch, detail), out mesh)) return true;
+        if (_capsules.Count >= MaxCapsules) return false;
+        mesh = CapsuleGeometry(stretch, detail).Upload();
+        _capsules.Add((stretch, detail), mesh);
+        return true;
+    }
+
+    public static Geometry CapsuleGeometry(float stretch, int detail)
+    {
+        var (rings, slices) = Segments[Math.Clamp(detail, 0, Details - 1)];
+        return RoundShapes.Capsule(stretch, rings, slices);
+    }
+
+    private static int Slot(MeshShape shape, int detail) => (int)shape * Details + Math.Clamp(detail, 0, Details - 1);
+
+    private static Geometry Weld(Mesh generated)
+    {
+        var geometry = Geometry.Weld(generated);
+        Raylib.UnloadMesh(generated);
+        return geometry;
+    }
+
+    private void Set(MeshShape shape, int detail, Geometry geometry)
+    {
+        _geometry[Slot(shape, detail)] = geometry;
+        _meshes[Slot(shape, detail)] = geometry.Upload();
     }
 
     public void Dispose()
     {
         for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
+        foreach (var mesh in _capsules.Values) Raylib.UnloadMesh(mesh);
+        _capsules.Clear();
     }
 }

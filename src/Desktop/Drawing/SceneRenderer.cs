@@ -12,20 +12,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int RlQuads = 0x0007;
     private const int RlProjection = 0x1701;
     private const int RlModelView = 0x1700;
+    private const int VertexColorLocation = 3;
+
 
     private readonly List<MeshRenderer> _renderers = new(1024);
-    private readonly List<MeshRenderer> _transparent = new(128);
+    private readonly List<int> _transparent = new(128);
     private readonly MeshLibrary _meshes;
+    private readonly StaticScenery _scenery;
     private readonly TextureLibrary _textures;
     private readonly LitShader _shader;
     private readonly EffectDrawer _effects;
     private Raylib_cs.Material _material;
     private bool _blending;
     private DrawOrder[] _order = new DrawOrder[1024];
+    private Placed[] _placed = new Placed[1024];
+    private ViewFrustum _frustum;
 
     public SceneRenderer(Log log)
     {
         _meshes = new MeshLibrary();
+        _scenery = new StaticScenery(_meshes);
         _textures = new TextureLibrary(log);
         _shader = new LitShader();
         if (!_shader.IsValid) log.Warning("The lighting shader did not compile; meshes are drawn with raylib's plain shader.");
@@ -34,8 +40,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _effects = new EffectDrawer(_textures.BlobShadow);
     }
 
-    /// <summary>Meshes drawn in the last frame (for tests and the benchmark).</summary>
+    /// <summary>Draw calls of meshes in the last frame (for tests and the benchmark).</summary>
     public int DrawnMeshes { get; private set; }
+
+    /// <summary>The static scenery's merged meshes (for tests and the benchmark).</summary>
+    public StaticScenery Scenery => _scenery;
 
     /// <summary>Clears to the background and draws the 3D scene from the camera into a view of the given pixel size.</summary>
     /// <param name="nudge">Shift of the whole picture in pixels (x right, y up), for haptic pulses.</param>
@@ -57,34 +66,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
         Rlgl.MatrixMode(RlModelView);
         Rlgl.SetCullFace(Handedness.CullFace);
+        // Meshes without colours of their own take white from the GL's default for the attribute.
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(VertexColorLocation, &white, (int)ShaderAttributeDataType.Vec4, 4);
 
         if (_shader.IsValid) _shader.SetEnvironment(settings, camera.Position);
         DrawnMeshes = 0;
+        _frustum = new ViewFrustum(view, width, height);
         _renderers.Clear();
         _transparent.Clear();
         world.FindAll(_renderers);
+        if (_placed.Length < _renderers.Count) _placed = new Placed[Math.Max(_renderers.Count, 2 * _placed.Length)];
+        _scenery.BeginFrame(world);
+        CheckScenery();
+        if (_scenery.Settle(_renderers)) CheckScenery();
+
         // Opaque surfaces first, the nearest first: a pixel hidden by what is already drawn fails the depth test before
         // it is shaded. They replace what lies behind them, so they skip blending (a read and a mix per pixel); only a
-        // texture, which may hold see-through texels, keeps it on.
+        // texture, which may hold see-through texels, keeps it on. What the view cannot see is left out.
         _blending = true;
         int opaque = 0;
-        if (_order.Length < _renderers.Count) _order = new DrawOrder[Math.Max(_renderers.Count, 2 * _order.Length)];
-        var forward = view.Forward;
+        int needed = _renderers.Count + _scenery.BatchCount;
+        if (_order.Length < needed) _order = new DrawOrder[Math.Max(needed, 2 * _order.Length)];
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (!r.IsDrawn) continue;
-            if (r.Material.Color.A < 0.999f) { _transparent.Add(r); continue; }
-            _order[opaque++] = new DrawOrder(Vector3.Dot(r.Transform.Position - view.Position, forward), i);
+            if (!r.IsDrawn || _scenery.IsIntact(_placed[i].Batch)) continue;
+            Place(r, ref _placed[i]);
+            ref readonly var p = ref _placed[i];
+            if (!_frustum.Sees(p.Centre, p.Radius)) continue;
+            if (r.Material.Color.A < 0.999f) { _transparent.Add(i); continue; }
+            _order[opaque++] = new DrawOrder(_frustum.Depth(p.Centre), i);
+        }
+        for (int b = 0; b < _scenery.BatchCount; b++)
+        {
+            ref readonly var batch = ref _scenery[b];
+            if (!_scenery.IsIntact(b) || !_frustum.Sees(batch.Centre, batch.Radius)) continue;
+            _order[opaque++] = new DrawOrder(_frustum.Depth(batch.Centre), ~b);
         }
         var order = _order.AsSpan(0, opaque);
         order.Sort();
-        for (int i = 0; i < order.Length; i++) DrawRenderer(_renderers[order[i].Index], opaque: true);
+        for (int i = 0; i < order.Length; i++)
+        {
+            int index = order[i].Index;
+            if (index >= 0) DrawRenderer(_renderers[index], _placed[index], opaque: true);
+            else DrawBatch(_scenery[~index]);
+        }
         SetBlending(true);
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i], opaque: false);
+            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_renderers[_transparent[i]], _placed[_transparent[i]], opaque: false);
             Rlgl.EnableDepthMask();
         }
 
@@ -96,7 +128,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(MeshRenderer r, bool opaque)
+    /// <summary>Which drawn renderers a merged mesh of the scenery draws this frame.</summary>
+    private void CheckScenery()
+    {
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            _placed[i].Batch = r.IsDrawn ? _scenery.Check(r) : -1;
+        }
+    }
+
+    /// <summary>Where a renderer's unit shape goes, the sphere around it and the level of detail its size on the screen asks for.</summary>
+    private void Place(MeshRenderer r, ref Placed p)
+    {
+        var size = r.Size;
+        var toWorld = Matrix4x4.CreateTranslation(r.Offset) * RenderMath.LocalToWorld(r.Transform);
+        // The unit box the shape fills, before the scale.
+        var extent = Vector3.One;
+        if (r.Shape == MeshShape.Capsule)
+        {
+            // A capsule of unit diameter: its straight part, in diameters, between two round ends.
+            p.Stretch = size.X > 0f ? MathF.Max(size.Y - size.X, 0f) / size.X : 0f;
+            p.Shape = Matrix4x4.CreateScale(size.X, size.X, size.Z) * toWorld;
+            extent.Y = 1f + p.Stretch;
+        }
+        else
+        {
+            p.Stretch = 0f;
+            p.Shape = Matrix4x4.CreateScale(size) * toWorld;
+        }
+        ref readonly var m = ref p.Shape;
+        float x = new Vector3(m.M11, m.M12, m.M13).Length();
+        float y = new Vector3(m.M21, m.M22, m.M23).Length();
+        float z = new Vector3(m.M31, m.M32, m.M33).Length();
+        p.Centre = m.Translation;
+        p.Radius = 0.5f * (x * extent.X + y * extent.Y + z * extent.Z);
+        p.Detail = 0;
+        if (MeshLibrary.IsRound(r.Shape))
+        {
+            // The round outline's size: across x and z, and along y for spheres and a capsule's ends.
+            float across = r.Shape == MeshShape.Cylinder || r.Shape == MeshShape.Cone ? MathF.Max(x, z) : MathF.Max(MathF.Max(x, y), z);
+            p.Detail = _frustum.Detail(across, _frustum.Depth(p.Centre) - p.Radius);
+        }
+    }
+
+    private void DrawRenderer(MeshRenderer r, in Placed p, bool opaque)
     {
         var material = r.Material;
         var texture = DefaultTexture;
@@ -105,21 +181,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Texture = textured ? texture : DefaultTexture;
         if (_shader.IsValid) _material.Shader = _shader.For(textured, material.Emissive, material.Unlit);
         if (opaque) SetBlending(textured);
-        var world = RenderMath.LocalToWorld(r.Transform);
-        var size = r.Size;
-        var offset = Matrix4x4.CreateTranslation(r.Offset);
         if (r.Shape == MeshShape.Capsule)
         {
-            // The straight part between the two half-spheres, then the ends.
-            float straight = MathF.Max(size.Y - size.X, 0f);
-            var ends = Matrix4x4.CreateScale(size.X, size.X, size.Z);
-            var cylinder = _meshes.BaseOf(MeshShape.Capsule) * Matrix4x4.CreateScale(size.X, straight, size.Z) * offset * world;
-            if (straight > 0f) DrawMesh(_meshes.Get(MeshShape.Capsule), cylinder);
-            DrawMesh(_meshes.Sphere, ends * Matrix4x4.CreateTranslation(0f, straight * 0.5f, 0f) * offset * world);
-            DrawMesh(_meshes.Sphere, ends * Matrix4x4.CreateTranslation(0f, -straight * 0.5f, 0f) * offset * world);
+            if (_meshes.TryCapsule(p.Stretch, p.Detail, out var capsule))
+            {
+                DrawMesh(capsule, p.Shape);
+                return;
+            }
+            // Too many capsule shapes: the straight part between two whole spheres.
+            if (p.Stretch > 0f) DrawMesh(_meshes.Get(MeshShape.Cylinder, p.Detail), Matrix4x4.CreateScale(1f, p.Stretch, 1f) * p.Shape);
+            DrawMesh(_meshes.Get(MeshShape.Sphere, p.Detail), Matrix4x4.CreateTranslation(0f, p.Stretch * 0.5f, 0f) * p.Shape);
+            DrawMesh(_meshes.Get(MeshShape.Sphere, p.Detail), Matrix4x4.CreateTranslation(0f, -p.Stretch * 0.5f, 0f) * p.Shape);
             return;
         }
-        DrawMesh(_meshes.Get(r.Shape), _meshes.BaseOf(r.Shape) * Matrix4x4.CreateScale(size) * offset * world);
+        DrawMesh(_meshes.Get(r.Shape, p.Detail), p.Shape);
+    }
+
+    /// <summary>A merged mesh of scenery: its colours are its vertices', already placed in raylib's frame.</summary>
+    private void DrawBatch(in StaticScenery.Batch batch)
+    {
+        _material.Maps[0].Color = RlColor.White;
+        _material.Maps[0].Texture = DefaultTexture;
+        if (_shader.IsValid) _material.Shader = _shader.For(false, batch.Emissive, batch.Unlit);
+        SetBlending(false);
+        var variants = batch.Variants;
+        int detail = variants.Length == 1 ? 0 : _frustum.Detail(batch.Across, _frustum.Depth(batch.Centre) - batch.Radius);
+        Raylib.DrawMesh(variants[Math.Min(detail, variants.Length - 1)], _material, Matrix4x4.Identity);
+        DrawnMeshes++;
     }
 
     private void SetBlending(bool on)
@@ -136,7 +224,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnMeshes++;
     }
 
-    /// <summary>An opaque renderer's place in the drawing order: by distance along the view, then as found.</summary>
+    /// <summary>A drawn renderer's placing this frame, and the merged mesh that draws it instead (or -1).</summary>
+    private struct Placed
+    {
+        public Matrix4x4 Shape;
+        public Vector3 Centre;
+        public float Radius;
+        public float Stretch;
+        public int Detail;
+        public int Batch;
+    }
+
+    /// <summary>An opaque mesh's place in the drawing order: by distance along the view, then as found (a merged mesh of
+    /// scenery by its complement, after the renderers).</summary>
     private readonly record struct DrawOrder(float Depth, int Index) : IComparable<DrawOrder>
     {
         public int CompareTo(DrawOrder other)
@@ -159,6 +259,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
         _shader.Dispose();
+        _scenery.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
     }

@@ -31,6 +31,10 @@ public sealed class MeshRenderer : Component
 
     public bool Visible { get; set; } = true;
 
+    /// <summary>Scenery that stays where it is and keeps its look while its scene lasts: the front end may merge it with
+    /// other such meshes into one. One that does change after all is still drawn as it is.</summary>
+    public bool Static { get; set; }
+
     /// <summary>Puts a soft round shadow on the ground under the object.</summary>
     public bool CastsShadow { get; set; }
 

@@ -165,7 +165,7 @@ public sealed class Transform
     }
 
     /// <summary>The sum of the versions up the parent chain: while the chain stays the same it changes exactly when the world pose may have.</summary>
-    internal long ChainVersion()
+    public long ChainVersion()
     {
         long sum = 0;
         for (var t = this; t is not null; t = t.Parent) sum += t._version;

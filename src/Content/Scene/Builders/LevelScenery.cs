@@ -37,6 +37,7 @@ public static class LevelScenery
         renderer.Shape = MeshShape.Plane;
         renderer.Size = new Vector3(300f, 1f, 300f);
         renderer.Material = ScenePalette.Meadow;
+        renderer.Static = true;
     }
 
     /// <summary>Rows of trees beyond the side hedges of a room, flower pots at the corners and lamps on the gate pillars.</summary>
@@ -170,6 +171,7 @@ public static class LevelScenery
         Box(world, "Post", crate, Vector3.Zero, new Vector3(size * 0.18f, size + 0.02f, size + 0.02f), ScenePalette.WoodDark);
     }
 
+    // Scenery never moves: the front end may merge it with the rest.
     private static Transform Box(World world, string name, Transform parent, Vector3 localPosition, Vector3 size, Material material, MeshShape shape = MeshShape.Box)
     {
         var o = world.CreateObject(name, parent);
@@ -178,6 +180,7 @@ public static class LevelScenery
         renderer.Shape = shape;
         renderer.Size = size;
         renderer.Material = material;
+        renderer.Static = true;
         return o.Transform;
     }
 

@@ -91,6 +91,7 @@ public static class RoomBuilder
         renderer.Shape = MeshShape.Box;
         renderer.Size = new Vector3(size.X, RoomLayout.FLOOR_THICKNESS, size.Y);
         renderer.Material = ScenePalette.FloorTiles[look];
+        renderer.Static = true;
         var collider = floor.AddComponent<BoxCollider>();
         collider.Size = renderer.Size;
 
@@ -119,6 +120,7 @@ public static class RoomBuilder
         kerbRenderer.Shape = MeshShape.Box;
         kerbRenderer.Size = new Vector3(size.X + 0.4f, RoomLayout.FLOOR_THICKNESS, size.Y + 0.4f);
         kerbRenderer.Material = ScenePalette.Kerb;
+        kerbRenderer.Static = true;
     }
 
     private static void BuildWalls(World world, Transform room, Vector2 size, float? gate)
@@ -182,6 +184,7 @@ public static class RoomBuilder
             new Vector3(0f, size.Y + 0.03f, 0f));
     }
 
+    // A part of the room's fixed look (slab, hedge): it never moves, so the front end may merge it with the others.
     private static void Part(World world, string name, Transform parent, MeshShape shape, Vector3 size, Material material, Vector3 position)
     {
         var o = world.CreateObject(name, parent);
@@ -190,6 +193,7 @@ public static class RoomBuilder
         renderer.Shape = shape;
         renderer.Size = size;
         renderer.Material = material;
+        renderer.Static = true;
     }
 
     private static Enemy PlaceEnemy(World world, Transform room, EnemySpawn spawn)

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Raylib_cs;
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Desktop;
+
+/// <summary>The scenery marked static, merged into a few meshes: one per patch of ground and kind of lighting, every part's
+/// colour carried by its vertices, so each patch is one draw where its parts were hundreds.</summary>
+/// <remarks>
+/// A scene's scenery is merged on its first drawn frame. Each frame every merged part is checked against what it was when
+/// merged (its transform chain, material, shape, size and offset, and that it is drawn): a patch whose part changed or went
+/// away is drawn part by part until it is merged again, without that part, which is drawn on its own from then on. Parts
+/// that come later are merged in at most every <see cref="FramesBetweenMerges"/> frames. Parts that are see-through,
+/// textured or larger than a patch are always drawn on their own.
+/// </remarks>
+internal sealed class StaticScenery : IDisposable
+{
+    /// <summary>The side of a patch of ground, in world units: small enough for the view to leave most patches out.</summary>
+    public const float CellSize = 16f;
+
+    public const int FramesBetweenMerges = 30;
+
+    // The round parts' widths are grouped in doublings from this one (world units).
+    private const float SmallestClass = 0.125f;
+
+    private readonly MeshLibrary _library;
+    private readonly Dictionary<MeshRenderer, int> _members = [];
+    private readonly HashSet<MeshRenderer> _loners = [];
+    private readonly List<Batch> _batches = [];
+    private Member[] _state = [];
+    private int[] _seen = [];
+    private bool[] _broken = [];
+    private int _sceneLoad = -1;
+    private int _frame;
+    private int _lastMerge = int.MinValue / 2;
+    private bool _mergedThisScene;
+    private int _newcomers;
+
+    public StaticScenery(MeshLibrary library) => _library = library;
+
+    /// <summary>The merged meshes.</summary>
+    public int BatchCount => _batches.Count;
+
+    /// <summary>How many times scenery was merged (for tests and the benchmark: once per scene in steady play).</summary>
+    public int Merges { get; private set; }
+
+    public ref readonly Batch this[int batch] => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_batches)[batch];
+
+    /// <summary>Starts a frame: a new scene's merged meshes are dropped.</summary>
+    public void BeginFrame(World world)
+    {
+        _frame++;
+        if (world.SceneLoadCount != _sceneLoad)
+        {
+            _sceneLoad = world.SceneLoadCount;
+            Clear();
+            _loners.Clear();
+            _mergedThisScene = false;
+        }
+        Array.Clear(_seen);
+        _newcomers = 0;
+    }
+
+    /// <summary>The merged mesh that draws a renderer this frame, or -1 when it must be drawn on its own.</summary>
+    public int Check(MeshRenderer r)
+    {
+        if (!r.Static) return -1;
+        if (_members.TryGetValue(r, out int m))
+        {
+            ref var member = ref _state[m];
+            if (member.Matches(r))
+            {
+                member.SeenFrame = _frame;
+                _seen[member.Batch]++;
+                return member.Batch;
+            }
+            // It moved or changed its look: its patch is merged again without it.
+            _members.Remove(r);
+            _loners.Add(r);
+            _broken[member.Batch] = true;
+            return -1;
+        }
+        if (Mergeable(r) && !_loners.Contains(r)) _newcomers++;
+        return -1;
+    }
+
+    /// <summary>Whether a merged mesh still shows all of its parts as they are.</summary>
+    public bool IsIntact(int batch) => batch >= 0 && !_broken[batch];
+
+    /// <summary>After every drawn renderer was checked: a patch missing a part is drawn part by part, and the scenery is merged
+    /// again when it is due. True when it was merged: the renderers are to be checked again.</summary>
+    public bool Settle(List<MeshRenderer> renderers)
+    {
+        bool broken = false;
+        for (int b = 0; b < _batches.Count; b++)
+        {
+            if (_seen[b] != _batches[b].Members) _broken[b] = true;
+            broken |= _broken[b];
+        }
+        if (broken)
+        {
+            // A part that went away (hidden, destroyed) stays out of the next merge, so a blinking part cannot cause one every time.
+            foreach (var (renderer, m) in _members)
+            {
+                if (_state[m].SeenFrame != _frame && _broken[_state[m].Batch]) _loners.Add(renderer);
+            }
+        }
+        if (!broken && _newcomers == 0) return false;
+        if (_mergedThisScene && _frame - _lastMerge < FramesBetweenMerges) return false;
+        Merge(renderers);
+        return true;
+    }
+
+    private static bool Mergeable(MeshRenderer r) => r.IsDrawn && r.Material.Color.A >= 0.999f && r.Material.Texture is null;
+
+    private void Merge(List<MeshRenderer> renderers)
+    {
+        Clear();
+        Merges++;
+        _mergedThisScene = true;
+        _lastMerge = _frame;
+        var groups = new Dictionary<GroupKey, List<Part>>();
+        var capsules = new Dictionary<(float Stretch, int Detail), Geometry>();
+        foreach (var r in renderers)
+        {
+            if (!r.Static || !Mergeable(r) || _loners.Contains(r)) continue;
+            var part = Place(r, capsules);
+            var (min, max) = part.Geometry[0].Bounds(part.Placement);
+            if (Vector3.Distance(min, max) * 0.5f > CellSize)
+            {
+                _loners.Add(r);
+                continue;
+            }
+            var centre = Handedness.ToRaylib((min + max) * 0.5f);
+            // Round parts go with others of about their size, so the whole mesh can take the coarser levels together.
+            int size = part.Across > 0f ? 1 + Math.Clamp((int)MathF.Floor(MathF.Log2(part.Across / SmallestClass)), 0, 6) : 0;
+            var key = new GroupKey((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.Material.Emissive, r.Material.Unlit, size);
+            if (!groups.TryGetValue(key, out var list)) groups.Add(key, list = []);
+            list.Add(part);
+        }
+        var members = new List<Member>();
+        foreach (var (key, parts) in groups)
+        {
+            // Near the player's end of the patch first, and what lies flat on the ground before what it lies on, so that hidden
+            // pixels fail the depth test before they are shaded.
+            parts.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            int start = 0;
+            while (start < parts.Count)
+            {
+                // As many parts as one mesh's 16-bit indices reach (at full detail, the most vertices).
+                int end = start, vertices = 0;
+                while (end < parts.Count && vertices + parts[end].Geometry[0].VertexCount <= Geometry.MaxVertices) vertices += parts[end++].Geometry[0].VertexCount;
+                if (end == start) end++;
+                var variants = new Mesh[parts[start].Geometry.Length];
+                float across = 0f;
+                Vector3 min = default, max = default;
+                for (int d = 0; d < variants.Length; d++)
+                {
+                    var geometry = new Geometry(vertices);
+                    var colors = new List<Raylib_cs.Color>(vertices);
+                    for (int i = start; i < end; i++)
+                    {
+                        var part = parts[i];
+                        geometry.Append(part.Geometry[d], part.Placement);
+                        var color = SceneRenderer.ToRl(part.Renderer.Material.Color);
+                        for (int v = 0; v < part.Geometry[d].VertexCount; v++) colors.Add(color);
+                        across = MathF.Max(across, part.Across);
+                    }
+                    if (d == 0) (min, max) = geometry.Bounds(Matrix4x4.Identity);
+                    variants[d] = geometry.Upload(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors));
+                }
+                for (int i = start; i < end; i++)
+                {
+                    _members[parts[i].Renderer] = members.Count;
+                    members.Add(new Member(parts[i].Renderer, _batches.Count));
+                }
+                _batches.Add(new Batch(variants, Handedness.ToRaylib((min + max) * 0.5f), Vector3.Distance(min, max) * 0.5f, end - start,
+                    key.Emissive, key.Unlit, across));
+                start = end;
+            }
+        }
+        _state = [.. members];
+        _seen = new int[_batches.Count];
+        _broken = new bool[_batches.Count];
+        for (int m = 0; m < _state.Length; m++) _state[m].SeenFrame = _frame;
+    }
+
+    /// <summary>A renderer's unit mesh at every level of detail (one for shapes that look the same at all), its placement in
+    /// raylib's frame and the width of its round outline in world units (0 for flat-sided shapes).</summary>
+    private Part Place(MeshRenderer r, Dictionary<(float Stretch, int Detail), Geometry> capsules)
+    {
+        var size = r.Size;
+        var toWorld = Matrix4x4.CreateTranslation(r.Offset) * RenderMath.LocalToWorld(r.Transform) * Handedness.MirrorZ;
+        bool round = MeshLibrary.IsRound(r.Shape);
+        var geometry = new Geometry[round ? MeshLibrary.Details : 1];
+        Matrix4x4 placement;
+        if (r.Shape == MeshShape.Capsule)
+        {
+            float stretch = size.X > 0f ? MathF.Max(size.Y - size.X, 0f) / size.X : 0f;
+            for (int d = 0; d < geometry.Length; d++)
+            {
+                if (!capsules.TryGetValue((stretch, d), out var g)) capsules.Add((stretch, d), g = MeshLibrary.CapsuleGeometry(stretch, d));
+                geometry[d] = g;
+            }
+            placement = Matrix4x4.CreateScale(size.X, size.X, size.Z) * toWorld;
+        }
+        else
+        {
+            for (int d = 0; d < geometry.Length; d++) geometry[d] = _library.GeometryOf(r.Shape, d);
+            placement = Matrix4x4.CreateScale(size) * toWorld;
+        }
+        float across = 0f;
+        if (round)
+        {
+            float x = new Vector3(placement.M11, placement.M12, placement.M13).Length();
+            float y = new Vector3(placement.M21, placement.M22, placement.M23).Length();
+            float z = new Vector3(placement.M31, placement.M32, placement.M33).Length();
+            across = r.Shape is MeshShape.Cylinder or MeshShape.Cone ? MathF.Max(x, z) : MathF.Max(MathF.Max(x, y), z);
+        }
+        // The world's z runs forward, away from the player (the placement is mirrored into raylib's frame).
+        float order = -placement.M43 - (r.Shape == MeshShape.Plane ? 4f * CellSize : 0f);
+        return new Part(r, placement, geometry, across, order);
+    }
+
+    private void Clear()
+    {
+        foreach (var batch in _batches)
+        {
+            foreach (var mesh in batch.Variants) Raylib.UnloadMesh(mesh);
+        }
+        _batches.Clear();
+        _members.Clear();
+        _state = [];
+        _seen = [];
+        _broken = [];
+    }
+
+    public void Dispose() => Clear();
+
+    /// <summary>One merged mesh at each level of detail (one when it has no round parts): its bounding sphere in the world
+    /// frame, how many parts it holds, their lighting, and the widest round outline among them (world units).</summary>
+    public readonly record struct Batch(Mesh[] Variants, Vector3 Centre, float Radius, int Members, bool Emissive, bool Unlit, float Across);
+
+    private readonly record struct GroupKey(int X, int Z, bool Emissive, bool Unlit, int Size);
+
+    private readonly record struct Part(MeshRenderer Renderer, Matrix4x4 Placement, Geometry[] Geometry, float Across, float Order);
+
+    /// <summary>A merged part as it was when merged.</summary>
+    private struct Member(MeshRenderer renderer, int batch)
+    {
+        private readonly long _chain = renderer.Transform.ChainVersion();
+        private readonly Engine.Transform? _parent = renderer.Transform.Parent;
+        private readonly Engine.Material _material = renderer.Material;
+        private readonly MeshShape _shape = renderer.Shape;
+        private readonly Vector3 _size = renderer.Size;
+        private readonly Vector3 _offset = renderer.Offset;
+
+        public readonly int Batch = batch;
+
+        public int SeenFrame;
+
+        public readonly bool Matches(MeshRenderer r) =>
+            r.Transform.ChainVersion() == _chain && r.Transform.Parent == _parent && ReferenceEquals(r.Material, _material) && r.Shape == _shape && r.Size == _size && r.Offset == _offset;
+    }
+}
