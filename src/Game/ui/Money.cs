@@ -34,6 +34,12 @@ public sealed class Money : Initializable
     public void Load()
     {
         int saved = World.Store.GetInt(PREFS_MONEY, 0);
+        if (saved < 0)
+        {
+            // No play takes the saved balance below 0: the file was edited or damaged.
+            World.Log.Warning($"The saved balance \"{PREFS_MONEY}\" is {saved}, below 0; play goes on from 0 coins.");
+            saved = 0;
+        }
         Count = saved;
         Reserved = saved;
     }
@@ -46,20 +52,20 @@ public sealed class Money : Initializable
 
     public void AddReserved(int addAmount)
     {
-        Reserved += addAmount;
+        Reserved = Sum(Reserved, addAmount);
         World.Store.SetInt(PREFS_MONEY, Reserved);
         _moneyUpdatedReservedEvent.Invoke();
     }
 
     public void AddVisual(int addAmount)
     {
-        Count += addAmount;
+        Count = Sum(Count, addAmount);
         _moneyUpdatedVisualEvent.Invoke();
     }
 
     public bool TrySpendReserved(int spendAmount)
     {
-        int rest = Reserved - spendAmount;
+        int rest = Sum(Reserved, -(long)spendAmount);
         if (rest < 0) return false;
         Reserved = rest;
         World.Store.SetInt(PREFS_MONEY, Reserved);
@@ -69,7 +75,7 @@ public sealed class Money : Initializable
 
     public void SpendVisual(int spendAmount)
     {
-        Count -= spendAmount;
+        Count = Sum(Count, -(long)spendAmount);
         _moneyUpdatedVisualEvent.Invoke();
     }
 
@@ -90,6 +96,9 @@ public sealed class Money : Initializable
         yield return Wait.ForSeconds(0.7f);
         World.Store.SetInt(PREFS_MONEY, Reserved);
     }
+
+    // The balances stop at the ends of their range instead of wrapping round to the other end.
+    private static int Sum(int balance, long change) => (int)Math.Clamp(balance + change, int.MinValue, int.MaxValue);
 
     // Developer shortcut: M on a keyboard adds 500 coins to both balances.
     protected override void Update()

@@ -17,6 +17,33 @@ public sealed class MoneyTests
         Assert.NotEqual("Update", scene.Ui.Wallet._animator!.CurrentStateName);
     }
 
+    [Fact]
+    public void The_balance_stops_at_the_top_of_its_range_instead_of_wrapping()
+    {
+        using var scene = new ScreensScene(seed: store => store.SetInt("Money", int.MaxValue - 7));
+        var money = scene.Money;
+
+        for (int i = 0; i < 3; i++) money.Add(4);
+        money.AddReserved(int.MaxValue);
+
+        Assert.Equal(int.MaxValue, money.Reserved);
+        Assert.Equal(int.MaxValue, money.Count);
+        Assert.Equal(int.MaxValue, scene.World.Store.GetInt("Money"));
+        Assert.True(money.TrySpend(int.MaxValue));
+        Assert.Equal(0, money.Reserved);
+    }
+
+    [Fact]
+    public void A_negative_saved_balance_is_warned_about_and_play_starts_from_0()
+    {
+        var sink = new MemoryLogSink();
+        using var scene = new ScreensScene(seed: store => store.SetInt("Money", -50), log: new Log(sink));
+
+        Assert.Equal(0, scene.Money.Reserved);
+        Assert.Equal(0, scene.Money.Count);
+        Assert.Contains(sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"Money\" is -50", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(10, 10, true, 0)]
     [InlineData(10, 11, false, 10)]

@@ -10,9 +10,9 @@ internal sealed class ScreensScene : IDisposable
 {
     public const int SceneIndex = 0;
 
-    public ScreensScene(int screenWidth = 1080, int screenHeight = 2400, Action<KeyValueStore>? seed = null)
+    public ScreensScene(int screenWidth = 1080, int screenHeight = 2400, Action<KeyValueStore>? seed = null, Log? log = null)
     {
-        Host = new HeadlessHost(new WorldOptions { ScreenWidth = screenWidth, ScreenHeight = screenHeight });
+        Host = new HeadlessHost(new WorldOptions { ScreenWidth = screenWidth, ScreenHeight = screenHeight, Log = log });
         seed?.Invoke(Host.World.Store);
         Host.World.RegisterScene(new SceneDefinition(SceneIndex, "Screens", Build));
         Host.LoadScene(SceneIndex);
