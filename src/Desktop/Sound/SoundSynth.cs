@@ -164,7 +164,7 @@ internal static class SoundSynth
             for (int h = 1; h <= 10; h++) brass += MathF.Sin((float)(phase * h)) / h;
             // Each note opens then closes, the "wah"; between notes the level dips so they read as four.
             float open = MathF.Sin(MathF.PI * MathF.Min(1f, local / length));
-            s[i] = low.Next(brass, 400f + 1800f * open) * MathF.Min(1f, local * 60f) * (0.35f + 0.65f * open);
+            s[i] = low.Next(brass, 400f + 1800f * open) * (0.35f + 0.65f * open);
         }
         return Normalise(s, 0.6f);
     }
@@ -368,7 +368,8 @@ internal static class SoundSynth
             for (int i = 0; i < count; i++)
             {
                 float t = Time(i);
-                s[start + i] += voice(notes[n], t, length) * MathF.Min(1f, t * 400f);
+                // A 2.5 ms ramp in and a 10 ms ramp out: a note cut off at its length would click.
+                s[start + i] += voice(notes[n], t, length) * MathF.Min(1f, t * 400f) * MathF.Min(1f, (length - t) * 100f);
             }
         }
         return Normalise(s, peak);
