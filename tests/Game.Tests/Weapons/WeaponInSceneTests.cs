@@ -52,6 +52,39 @@ public sealed class WeaponInSceneTests
         Assert.Equal(savedBefore + 8, game.Store.GetInt("Money", 0));
     }
 
+    // The whirlwind sets off beside the player and the ray comes down from the sky: on a phone and on wide windows alike
+    // their looks stay below the top bar, and the whirlwind fills no more than a modest share of the picture.
+    [Theory]
+    [InlineData(WeaponType.Hurricane, 432, 960)]
+    [InlineData(WeaponType.Hurricane, 1280, 720)]
+    [InlineData(WeaponType.Hurricane, 1920, 1080)]
+    [InlineData(WeaponType.Decrease, 432, 960)]
+    [InlineData(WeaponType.Decrease, 1920, 1080)]
+    public void An_effect_stays_below_the_top_bar_and_within_its_share_of_the_view(WeaponType kind, int width, int height)
+    {
+        using var game = new GameFixture(options: TestLevels.Playing(TestLevels.Rooms([2])));
+        game.World.Screen.Resize(width, height);
+        game.StartAndEnterFirstRoom();
+        Fire(game, kind, game.CurrentRoom.Enemies[0]);
+        var limit = game.World.FindFirst<ViewShareLimit>()!;
+        float highest = 0f, tallest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            game.Step();
+            if (limit.IsDestroyed || !limit.SceneObject.ActiveInHierarchy) break;
+            var camera = game.World.Cameras.Main!;
+            var foot = limit.Transform.Position;
+            var low = camera.WorldToScreenPoint(foot);
+            var high = camera.WorldToScreenPoint(foot + System.Numerics.Vector3.UnitY * (limit.Height * limit.Transform.LocalScale.Y));
+            if (low.Z <= 0f || high.Z <= 0f) continue;
+            highest = MathF.Max(highest, high.Y / height);
+            tallest = MathF.Max(tallest, (high.Y - MathF.Max(low.Y, 0f)) / height);
+        }
+
+        Assert.InRange(highest, 0.01f, 1f - ViewShareLimit.HudShare + 0.01f);
+        Assert.InRange(tallest, 0f, limit.MaxShare + 0.01f);
+    }
+
     // A shot of a chosen kind as the player's weapon makes it: on the enemy's advance trigger, the enemy doomed if lethal.
     private static void Fire(GameFixture game, WeaponType kind, Enemy enemy)
     {

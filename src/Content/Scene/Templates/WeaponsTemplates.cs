@@ -213,12 +213,17 @@ public static class WeaponsTemplates
     private static SceneObject BuildHurricane(World world, WeaponType type)
     {
         var (root, hurricane, body) = Root<Hurricane>(world, type);
-        Part(world, "Funnel", body, MeshShape.Cone, new Vector3(2.4f, 3.8f, 2.4f), Wind, new Vector3(0f, 1.9f, 0f), new Vector3(180f, 0f, 0f));
+        // Its look stays a modest share of the view below the top bar, however near the camera it sets off.
+        var look = world.CreateObject("Look", body).Transform;
+        var limit = look.SceneObject.AddComponent<ViewShareLimit>();
+        limit.Height = 3.8f;
+        limit.MaxShare = 0.3f;
+        Part(world, "Funnel", look, MeshShape.Cone, new Vector3(2.4f, 3.8f, 2.4f), Wind, new Vector3(0f, 1.9f, 0f), new Vector3(180f, 0f, 0f));
         const int rings = 6;
         for (int i = 0; i < rings; i++)
         {
             float t = i / (float)(rings - 1);
-            var spin = world.CreateObject("Spin" + i, body).Transform;
+            var spin = world.CreateObject("Spin" + i, look).Transform;
             spin.LocalPosition = new Vector3(0f, 0.3f + t * 3.4f, 0f);
             float diameter = 0.7f + t * 2.3f;
             Part(world, "Ring", spin, MeshShape.Cylinder, new Vector3(diameter, 0.18f, diameter), i % 2 == 0 ? WindLight : Wind,
@@ -247,6 +252,10 @@ public static class WeaponsTemplates
     {
         var (root, _, body) = Root<Decrease>(world, type);
         var beam = world.CreateObject("Beam", body).Transform;
+        // A beam from the sky, but its top stays below the screen's top bar.
+        var beamLimit = beam.SceneObject.AddComponent<ViewShareLimit>();
+        beamLimit.Height = 14f;
+        beamLimit.Uniform = false;
         Part(world, "Glow", beam, MeshShape.Cylinder, new Vector3(1.6f, 14f, 1.6f), Beam, new Vector3(0f, 7f, 0f));
         Part(world, "Core", beam, MeshShape.Cylinder, new Vector3(0.5f, 14f, 0.5f), BeamCore, new Vector3(0f, 7f, 0f));
         Part(world, "Spot", beam, MeshShape.Cylinder, new Vector3(2.6f, 0.06f, 2.6f), Beam, new Vector3(0f, 0.04f, 0f));

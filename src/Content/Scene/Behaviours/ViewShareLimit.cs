@@ -1,0 +1,49 @@
+using System.Numerics;
+using RemoteDrop.Engine;
+
+namespace RemoteDrop.Content;
+
+/// <summary>Shrinks an effect's look about its foot so that it stays below the screen's top bar and within a share of the view.</summary>
+/// <remarks>
+/// A whirlwind sets off on the ground beside the player, right in front of the camera: at its full size it would fill a
+/// third of the picture and cover the level, the room bar and the wallet. Only the look is scaled, once the camera has
+/// its pose for the frame; where the weapon goes and whom it hits are untouched. The look's origin is its foot.
+/// </remarks>
+public sealed class ViewShareLimit : Component
+{
+    /// <summary>The top share of the screen that the game screen's bar and wallet hold.</summary>
+    public const float HudShare = 0.12f;
+
+    /// <summary>Height of the look at full size, in world units above its foot.</summary>
+    public float Height { get; set; } = 1f;
+
+    /// <summary>The largest share of the screen's height the look may fill.</summary>
+    public float MaxShare { get; set; } = 1f;
+
+    /// <summary>Whether the look shrinks in every direction (a shape) or only in height (a beam from the sky).</summary>
+    public bool Uniform { get; set; } = true;
+
+    protected override void AfterCameras()
+    {
+        var camera = World.Cameras.Main;
+        float screen = World.Screen.Height;
+        if (camera is null || screen <= 0f || Height <= 0f) return;
+        var foot = Transform.Position;
+        float top = screen * (1f - HudShare);
+        float scale = 1f;
+        // The picture's height is not quite proportional to the look's (perspective): a few corrections settle it.
+        for (int i = 0; i < 3; i++)
+        {
+            var low = camera.WorldToScreenPoint(foot);
+            var high = camera.WorldToScreenPoint(foot + Vector3.UnitY * (Height * scale));
+            if (low.Z <= 0f || high.Z <= 0f) break;
+            float span = high.Y - low.Y;
+            if (span <= 1e-3f) break;
+            float room = MathF.Min(top - low.Y, MaxShare * screen);
+            float fit = room / span;
+            if (fit >= 1f) break;
+            scale = MathF.Max(0.05f, scale * fit);
+        }
+        Transform.LocalScale = Uniform ? new Vector3(scale) : new Vector3(1f, scale, 1f);
+    }
+}
