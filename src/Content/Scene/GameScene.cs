@@ -27,6 +27,9 @@ public static class GameScene
     public const int BuildIndex = 0;
     public const string Name = "Game";
 
+    /// <summary>The game screen's pause button; the desktop opens its pause panel when it is clicked.</summary>
+    public const string PauseButtonName = "PauseButton";
+
     /// <summary>Registers the scene and the level templates with the world; load it with <c>world.LoadScene(GameScene.BuildIndex)</c>.</summary>
     public static void Register(World world, GameSceneOptions? options = null)
     {

@@ -47,8 +47,14 @@ internal sealed class PauseMenu
     /// <summary>The reset question is showing instead of the main buttons.</summary>
     public bool IsConfirming { get; private set; }
 
+    private Rectangle _mainPanel;
+    private Rectangle _confirmPanel;
+
     /// <summary>The panel's outline in the last layout.</summary>
-    public Rectangle Panel { get; private set; }
+    public Rectangle Panel => IsConfirming ? _confirmPanel : _mainPanel;
+
+    /// <summary>Where the reset question's explanation goes, between its title and its two buttons.</summary>
+    public Rectangle ConfirmTextBox { get; private set; }
 
     /// <summary>Scale of the last layout against the default window.</summary>
     public float Scale { get; private set; } = 1f;
@@ -114,16 +120,17 @@ internal sealed class PauseMenu
         float s = Math.Clamp(MathF.Min(width / (float)DesktopWindow.DefaultWidth, height / (float)DesktopWindow.DefaultHeight), 0.5f, 2.5f);
         Scale = s;
         float w = PanelWidth * s, row = RowHeight * s, gap = Gap * s;
-        // Title row, six button rows; the reset question uses the same panel.
+        // Title row, six button rows.
         float h = gap + row * 1.2f + 6f * (row + gap) + gap;
         float x = (width - w) * 0.5f, y = (height - h) * 0.5f;
-        Panel = new Rectangle(x, y, w, h);
+        _mainPanel = new Rectangle(x, y, w, h);
         float inner = w - 2f * gap;
         float left = x + gap;
         float top = y + gap + row * 1.2f + gap;
         _main[0].Rect = new Rectangle(left, top, inner, row);
         _main[1].Rect = new Rectangle(left, top + (row + gap), inner, row);
-        float small = row * 1.25f;
+        // The - and + buttons stay square, so "Volume 100%" has room between them at any size.
+        float small = row;
         _main[2].Rect = new Rectangle(left, top + 2f * (row + gap), small, row);
         _main[3].Rect = new Rectangle(left + inner - small, top + 2f * (row + gap), small, row);
         VolumeRow = new Rectangle(left + small, top + 2f * (row + gap), inner - 2f * small, row);
@@ -132,9 +139,16 @@ internal sealed class PauseMenu
         MusicRow = new Rectangle(left + small, top + 3f * (row + gap), inner - 2f * small, row);
         _main[6].Rect = new Rectangle(left, top + 4f * (row + gap), inner, row);
         _main[7].Rect = new Rectangle(left, top + 5f * (row + gap), inner, row);
+        // The reset question is a panel of its own, as tall as it needs: title, two rows of explanation, the two buttons.
+        float question = 2f * (row + gap);
+        float hc = gap + row * 1.2f + gap + question + row + gap;
+        float yc = (height - hc) * 0.5f;
+        _confirmPanel = new Rectangle(x, yc, w, hc);
+        float textTop = yc + gap + row * 1.2f + gap;
+        ConfirmTextBox = new Rectangle(left, textTop, inner, question - gap);
         float half = (inner - gap) * 0.5f;
-        _confirm[0].Rect = new Rectangle(left, top + 5f * (row + gap), half, row);
-        _confirm[1].Rect = new Rectangle(left + half + gap, top + 5f * (row + gap), half, row);
+        _confirm[0].Rect = new Rectangle(left, textTop + question, half, row);
+        _confirm[1].Rect = new Rectangle(left + half + gap, textTop + question, half, row);
     }
 
     /// <summary>The button under a point, or none.</summary>

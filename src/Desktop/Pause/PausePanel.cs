@@ -60,13 +60,12 @@ internal sealed class PausePanel(PauseMenu menu, TextPainter text)
         }
         if (!menu.IsConfirming)
         {
-            text.Draw(menu.VolumeCaption, menu.VolumeRow, 26f * s, TextAlignment.Center, Ink);
-            text.Draw(menu.MusicCaption, menu.MusicRow, 26f * s, TextAlignment.Center, Ink);
+            text.Draw(menu.VolumeCaption, menu.VolumeRow, 24f * s, TextAlignment.Center, Ink);
+            text.Draw(menu.MusicCaption, menu.MusicRow, 24f * s, TextAlignment.Center, Ink);
         }
         else
         {
-            var box = new Rectangle(panel.X + gap, panel.Y + gap + row * 1.2f + gap, panel.Width - 2f * gap, 4f * (row + gap));
-            text.Draw(ConfirmText, box, 20f * s, TextAlignment.Center, SoftInk);
+            text.Draw(ConfirmText, menu.ConfirmTextBox, 20f * s, TextAlignment.Center, SoftInk);
         }
         var hintBox = new Rectangle(panel.X, panel.Y + panel.Height + gap * 0.5f, panel.Width, row * 0.6f);
         text.Draw(menu.IsConfirming ? ConfirmHint : Hint, hintBox, 20f * s, TextAlignment.Center, RlColor.RayWhite);

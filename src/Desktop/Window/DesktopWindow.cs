@@ -104,6 +104,7 @@ internal static class DesktopWindow
         var padFinger = new PadFinger();
         var padSteps = new PadMenuSteps();
         using var pointer = new DesktopPointer();
+        var screenPause = new OnScreenPause();
         var pause = frontEnd.Pause;
         int frame = 0;
         bool shotTaken = false;
@@ -149,6 +150,11 @@ internal static class DesktopWindow
                 var input = InputMapper.Read(world.Screen.Height, pointer, wentDown, wentUp, presses);
                 padFinger.Apply(ref input, pad, world.Screen.Width, world.Screen.Height, Raylib.GetFrameTime());
                 stepper.Step(input, Raylib.GetFrameTime());
+                if (screenPause.TakeClick(world))
+                {
+                    pause.Open();
+                    frontEnd.PausePanel.Cancel();
+                }
             }
             frontEnd.AfterFrame();
             frame++;

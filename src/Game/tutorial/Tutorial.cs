@@ -46,9 +46,11 @@ public class Tutorial : Initializable
     private readonly Action _react2;
     private readonly Action _react3;
     private readonly Action _react4;
+    private readonly Action _playEnded;
 
     public Tutorial()
     {
+        _playEnded = StopAtEndOfPlay;
         _react0 = React0;
         _react1 = React1;
         _react2 = React2;
@@ -82,6 +84,19 @@ public class Tutorial : Initializable
     {
         ScreenAt(_currentTutorialIndex)?.SceneObject.SetActive(true);
         SetupTutorial();
+        var progress = GameProgress.Instance;
+        if (SceneInstance.IsLive(progress)) GameProgress.GameplayEndedEvent.AddListener(_playEnded);
+    }
+
+    // A win or a loss in the middle of a step (the waits of steps 1 and 3 let play run): the end screen is never under
+    // the step's overlay, and a wait that ends later must not advance the step or freeze the clock there. The saved step
+    // is untouched, so the next attempt shows it again.
+    private void StopAtEndOfPlay()
+    {
+        GameProgress.GameplayEndedEvent.RemoveListener(_playEnded);
+        Unbind();
+        Unfreeze();
+        Hide();
     }
 
     /// <summary>Binds the completion listener of the current step.</summary>

@@ -100,6 +100,35 @@ public class TutorialTests
     }
 
     [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(1, true)]
+    public void An_attempt_that_ends_during_a_step_hides_its_overlay_and_the_next_attempt_shows_it_again(int step, bool won)
+    {
+        using var game = NewGame(savedStep: step);
+        game.TapStart();
+        game.Step();
+        Assert.Equal([step], Shown());
+
+        if (won) GameProgress.Win();
+        else GameProgress.Lose();
+        Assert.Empty(Shown());
+        Assert.True((won ? (Component)game.Ui.WinScreen : game.Ui.LoseScreen).SceneObject.ActiveSelf);
+        // Past the step's wait: nothing advances and nothing freezes behind the end screen.
+        game.RunSeconds(6f);
+        Assert.Empty(Shown());
+        Assert.Equal(step, SavedStep(game));
+        Assert.Equal(1f, game.World.Time.TimeScale);
+
+        int loads = game.SceneLoads;
+        game.Press(won ? game.Ui.WinScreen : game.Ui.LoseScreen, won ? "NextButton" : "AgainButton");
+        Assert.True(game.RunUntil(() => game.SceneLoads > loads, 2f));
+        game.TapStart();
+        game.Step();
+        Assert.Equal([step], Shown());
+    }
+
+    [Theory]
     [InlineData(1, 1f)]
     [InlineData(2, 0f)]
     [InlineData(3, 1f)]

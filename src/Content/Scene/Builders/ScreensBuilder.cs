@@ -29,10 +29,12 @@ internal static class ScreensBuilder
         canvas.SortOrder = 0;
         var root = canvasObject.Transform;
 
-        var start = BuildStartScreen(world, root);
+        // The start, win and lose screens name the level the attempt plays.
+        var levelNumber = canvasObject.AddComponent<LevelNumberLabels>();
+        var start = BuildStartScreen(world, root, levelNumber._labels);
         var game = BuildGameScreen(world, root);
-        var win = BuildWinScreen(world, root);
-        var lose = BuildLoseScreen(world, root);
+        var win = BuildWinScreen(world, root, levelNumber._labels);
+        var lose = BuildLoseScreen(world, root, levelNumber._labels);
         var hud = Full(world, "Hud", root);
         var wallet = BuildWallet(world, hud.Transform, out var coinIcon);
         game._wallet = wallet;
@@ -48,7 +50,7 @@ internal static class ScreensBuilder
         return ui;
     }
 
-    private static StartScreen BuildStartScreen(World world, Transform parent)
+    private static StartScreen BuildStartScreen(World world, Transform parent, List<Label> levels)
     {
         var rect = Full(world, "StartScreen", parent);
         var screen = rect.SceneObject.AddComponent<StartScreen>();
@@ -64,6 +66,7 @@ internal static class ScreensBuilder
         Text(world, "TitleDrop", t, Top, new Vector2(0f, -530f), new Vector2(1000f, 220f), "DROP", 210f, UiPalette.Gold);
         var tag = Panel(world, "Tagline", t, Top, new Vector2(0f, -790f), new Vector2(620f, 90f), UiPalette.Shade, 45f);
         Write(Full(world, "Text", tag.Transform), "Drop it on them!", 50f, UiPalette.Gold);
+        levels.Add(Text(world, "LevelNumber", t, Top, new Vector2(0f, -920f), new Vector2(700f, 110f), "Level 1", 84f, UiPalette.White));
 
         // The call to tap sits under the tagline, above the remote: the hand and remote fill the lower right
         // of the view on a phone and a wide window alike. The pointing hand taps it from below, left of the remote.
@@ -83,8 +86,14 @@ internal static class ScreensBuilder
         var screen = rect.SceneObject.AddComponent<GameScreen>();
         var t = rect.Transform;
 
-        // Top row: the level to the left, the wallet (on the HUD) to the right; the room bar centred under them.
-        var pill = Panel(world, "LevelPill", t, TopLeft, new Vector2(32f, -90f), new Vector2(270f, 116f), UiPalette.DeepShade, 58f);
+        // Top row: the pause button in the corner, the level beside it, the wallet (on the HUD) to the right; the room
+        // bar centred under them.
+        var pause = Rect(world, GameScene.PauseButtonName, t, TopLeft, new Vector2(32f, -90f), new Vector2(116f, 116f));
+        var pauseFace = Paint(pause, UiPalette.DeepShade, 58f, catchesPointer: true);
+        pause.SceneObject.AddComponent<Button>().TargetImage = pauseFace;
+        Panel(world, "BarLeft", pause.Transform, Centre, new Vector2(-15f, 0f), new Vector2(18f, 52f), UiPalette.White, 5f);
+        Panel(world, "BarRight", pause.Transform, Centre, new Vector2(15f, 0f), new Vector2(18f, 52f), UiPalette.White, 5f);
+        var pill = Panel(world, "LevelPill", t, TopLeft, new Vector2(168f, -90f), new Vector2(270f, 116f), UiPalette.DeepShade, 58f);
         screen._levelLabel = Write(Full(world, "LevelLabel", pill.Transform), "Lvl 1", 66f, UiPalette.White);
 
         // Kept thin and just under the level pill (its top edge at 90, bottom at 206): on a wide window the far
@@ -99,7 +108,7 @@ internal static class ScreensBuilder
         return screen;
     }
 
-    private static WinScreen BuildWinScreen(World world, Transform parent)
+    private static WinScreen BuildWinScreen(World world, Transform parent, List<Label> levels)
     {
         var rect = Full(world, "WinScreen", parent);
         var screen = rect.SceneObject.AddComponent<WinScreen>();
@@ -109,8 +118,10 @@ internal static class ScreensBuilder
         Panel(world, "CardEdge", t, Centre, new Vector2(0f, 80f), new Vector2(900f, 1200f), UiPalette.CardEdge, 70f);
         var card = Panel(world, "Card", t, Centre, new Vector2(0f, 80f), new Vector2(872f, 1172f), UiPalette.Card, 60f).Transform;
 
-        var ribbon = Panel(world, "Ribbon", t, Centre, new Vector2(0f, 690f), new Vector2(940f, 190f), UiPalette.Orange, 50f);
-        Write(Full(world, "Title", ribbon.Transform), "LEVEL COMPLETE", 96f, UiPalette.White);
+        // The ribbon names the level under its title.
+        var ribbon = Panel(world, "Ribbon", t, Centre, new Vector2(0f, 680f), new Vector2(940f, 250f), UiPalette.Orange, 50f);
+        Text(world, "Title", ribbon.Transform, Top, new Vector2(0f, -22f), new Vector2(900f, 120f), "LEVEL COMPLETE", 96f, UiPalette.White);
+        levels.Add(Text(world, "LevelNumber", ribbon.Transform, Bottom, new Vector2(0f, 18f), new Vector2(700f, 80f), "Level 1", 60f, UiPalette.White));
         Icon(world, "StarLeft", t, Centre, new Vector2(-360f, 860f), 130f, "star", UiPalette.Gold);
         Icon(world, "StarMiddle", t, Centre, new Vector2(0f, 900f), 170f, "star", UiPalette.Gold);
         Icon(world, "StarRight", t, Centre, new Vector2(360f, 860f), 130f, "star", UiPalette.Gold);
@@ -157,7 +168,7 @@ internal static class ScreensBuilder
         return skin.SceneObject;
     }
 
-    private static LoseScreen BuildLoseScreen(World world, Transform parent)
+    private static LoseScreen BuildLoseScreen(World world, Transform parent, List<Label> levels)
     {
         var rect = Full(world, "LoseScreen", parent);
         var screen = rect.SceneObject.AddComponent<LoseScreen>();
@@ -168,6 +179,7 @@ internal static class ScreensBuilder
         var card = Panel(world, "Card", t, Centre, new Vector2(0f, 140f), new Vector2(852f, 792f), UiPalette.Card, 60f).Transform;
         Icon(world, "Badge", card, Top, new Vector2(0f, -70f), 260f, "circle", UiPalette.Red);
         Icon(world, "Cross", card, Top, new Vector2(0f, -130f), 140f, "cross", UiPalette.White);
+        levels.Add(Text(world, "LevelNumber", t, Centre, new Vector2(0f, 680f), new Vector2(700f, 110f), "Level 1", 84f, UiPalette.White));
         Text(world, "Title", card, Top, new Vector2(0f, -380f), new Vector2(800f, 140f), "LEVEL FAILED", 104f, UiPalette.Ink);
         Text(world, "Hint", card, Top, new Vector2(0f, -530f), new Vector2(780f, 80f), "They reached you!", 54f, UiPalette.Muted);
 
@@ -177,7 +189,8 @@ internal static class ScreensBuilder
 
     private static Wallet BuildWallet(World world, Transform parent, out UiRect coinIcon)
     {
-        var pill = Rect(world, "Wallet", parent, TopRight, new Vector2(-32f, -90f), new Vector2(320f, 116f));
+        // Wide enough for a seven-digit balance beside the coin.
+        var pill = Rect(world, "Wallet", parent, TopRight, new Vector2(-32f, -90f), new Vector2(450f, 116f));
         Paint(pill, UiPalette.DeepShade, 58f);
         var wallet = pill.SceneObject.AddComponent<Wallet>();
         var t = pill.Transform;
@@ -193,8 +206,8 @@ internal static class ScreensBuilder
         coinIcon = Rect(world, "CoinIcon", t, new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(120f, 120f), new Vector2(0f, 0.5f));
         Paint(coinIcon, UiPalette.White, 0f, "coin");
 
-        var text = Rect(world, "Count", t, new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(200f, 100f));
-        wallet._textLabel = Write(text, "0", 64f, UiPalette.White, TextAlignment.Right);
+        var text = Rect(world, "Count", t, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(290f, 100f));
+        wallet._textLabel = Write(text, "0", 60f, UiPalette.White, TextAlignment.Right);
 
         var animator = pill.SceneObject.AddComponent<Animator>();
         animator.Controller = WalletController();
