@@ -3,7 +3,7 @@ using System.CommandLine.Parsing;
 
 namespace RemoteDrop.Desktop;
 
-/// <summary>Parses the game's command line: options, or a one-line error with the usage and exit code 2.</summary>
+/// <summary>Parses the game's command line: options, or a one-line error that points to --help, and exit code 2.</summary>
 internal static class DesktopCommandLine
 {
     public const int UsageError = 2;
@@ -14,7 +14,13 @@ internal static class DesktopCommandLine
     private static readonly Option<int?> LevelOption = Positive("--level", "Start on level N (written into the save).", "N");
     private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Folder for the save, the settings and the analytics events.", HelpName = "PATH" };
     private static readonly Option<bool> ClearSaveOption = new("--clear-save") { Description = "Delete the saved progress (the settings stay) before starting." };
-    private static readonly Option<int> SeedOption = new("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N", DefaultValueFactory = _ => 1 };
+    private static readonly Option<int> SeedOption = new("--seed")
+    {
+        Description = "Seed of the game's random numbers.",
+        HelpName = "N",
+        DefaultValueFactory = _ => 1,
+        CustomParser = r => WholeNumber(r, "--seed") ?? 0,
+    };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot")
     {
         Description = "After the last frame, write a PNG of the window (without a PATH: the next numbered picture in the data folder).",
@@ -59,7 +65,9 @@ internal static class DesktopCommandLine
         options = null;
         var root = BuildCommand();
         var result = root.Parse(args);
-        if (result.Errors.Count > 0) return Fail(root, error, result.Errors[0].Message);
+        // Before the parser's own errors: a repeated option shows there as a confusing count of its values.
+        if (Repeated(root, result) is { } twice) return Fail(error, $"{twice} is given more than once.");
+        if (result.Errors.Count > 0) return Fail(error, result.Errors[0].Message);
         if (result.Action is System.CommandLine.Help.HelpAction)
         {
             output.Write(HelpText.Of(root));
@@ -79,13 +87,13 @@ internal static class DesktopCommandLine
         if (dataDir is { Length: 0 } || shot is { Length: 0 } || record is { Length: 0 } || replay is { Length: 0 } || audioOut is { Length: 0 }
             || tuning is { Length: 0 })
         {
-            return Fail(root, error, "a path option was given an empty path.");
+            return Fail(error, "a path option was given an empty path.");
         }
-        if (record is not null && replay is not null) return Fail(root, error, "--record and --replay cannot be used together.");
+        if (record is not null && replay is not null) return Fail(error, "--record and --replay cannot be used together.");
         bool numberedShot = shot is null && result.GetResult(ScreenshotOption) is not null;
         if ((shot is not null || numberedShot) && result.GetValue(HeadlessOption))
         {
-            return Fail(root, error, "--screenshot needs the window; it cannot be used with --headless.");
+            return Fail(error, "--screenshot needs the window; it cannot be used with --headless.");
         }
         bool testScene = result.GetValue(TestSceneOption);
         PlaytestOptions? playtest = null;
@@ -95,24 +103,24 @@ internal static class DesktopCommandLine
             int first = 1, last = levelCount == int.MaxValue ? 1 : levelCount;
             if (levels is not null && !TryLevelRange(levels, levelCount, out first, out last))
             {
-                return Fail(root, error, $"--levels takes A-B or one level number, within 1 to {levelCount}; '{levels}' is not one.");
+                return Fail(error, $"--levels takes A-B or one level number, within 1 to {levelCount}; '{levels}' is not one.");
             }
             string outDir = result.GetValue(OutOption) ?? PlaytestOptions.DefaultOutDir;
-            if (outDir.Length == 0) return Fail(root, error, "a path option was given an empty path.");
+            if (outDir.Length == 0) return Fail(error, "a path option was given an empty path.");
             playtest = new PlaytestOptions(first, last, result.GetValue(SeedsOption) ?? PlaytestOptions.DefaultSeeds, outDir, tuning);
         }
         else if (result.GetResult(SeedsOption) is not null || result.GetResult(LevelsOption) is not null || result.GetResult(OutOption) is not null)
         {
-            return Fail(root, error, "--seeds, --levels and --out go with --playtest.");
+            return Fail(error, "--seeds, --levels and --out go with --playtest.");
         }
         var window = (DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
         if (result.GetValue(WindowOption) is { } size && !TryWindowSize(size, out window))
         {
-            return Fail(root, error, $"--window takes WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide}, like 1280x720; '{size}' is not one.");
+            return Fail(error, $"--window takes WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide}, like 1280x720; '{size}' is not one.");
         }
         if (result.GetValue(LevelOption) is int level && level > levelCount && !testScene)
         {
-            return Fail(root, error, $"--level {level} does not exist; the levels run from 1 to {levelCount}.");
+            return Fail(error, $"--level {level} does not exist; the levels run from 1 to {levelCount}.");
         }
         options = new DesktopOptions
         {
@@ -182,23 +190,50 @@ internal static class DesktopCommandLine
 
     private static Option<int?> Positive(string name, string description, string helpName)
     {
-        var option = new Option<int?>(name) { Description = description, HelpName = helpName };
-        option.Validators.Add(r =>
+        return new Option<int?>(name)
         {
-            // A value that is not a number at all is reported by the parser itself; reading it here would throw.
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) && n < 1)
-            {
-                r.AddError($"{name} must be a whole number of at least 1.");
-            }
-        });
-        return option;
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r => WholeNumber(r, name) is not int n ? null : n >= 1 ? n : Error(r, $"{name} must be a whole number of at least 1."),
+        };
     }
 
-    /// <summary>One line of error, then the usage, and the usage-error exit code.</summary>
-    private static int Fail(RootCommand root, TextWriter error, string message)
+    /// <summary>The option's value as a whole number, or null with an error that names the option (not the parser's type name).</summary>
+    private static int? WholeNumber(ArgumentResult r, string name)
     {
-        error.WriteLine($"error: {OneLine(message)}");
-        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+        string text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n)) return n;
+        r.AddError($"{name} takes a whole number, like 3; '{text}' is not one.");
+        return null;
+    }
+
+    private static int? Error(ArgumentResult r, string message)
+    {
+        r.AddError(message);
+        return null;
+    }
+
+    /// <summary>The first option written more than once, by the name it was written with; null when none was.</summary>
+    private static string? Repeated(RootCommand root, ParseResult result)
+    {
+        var seen = new HashSet<Option>();
+        foreach (var token in result.Tokens)
+        {
+            if (token.Type != TokenType.Option) continue;
+            foreach (var option in root.Options)
+            {
+                if (option.Name != token.Value && !option.Aliases.Contains(token.Value)) continue;
+                if (!seen.Add(option)) return token.Value;
+                break;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>One line: the error and where to look, and the usage-error exit code.</summary>
+    private static int Fail(TextWriter error, string message)
+    {
+        error.WriteLine($"error: {OneLine(message).TrimEnd('.')}. Try --help for the options.");
         return UsageError;
     }
 

@@ -18,7 +18,7 @@ public class CommandLineTests
     [InlineData("--window", "1280")]
     [InlineData("--window", "50x50")]
     [InlineData("--window", "-4x300")]
-    public void Bad_options_print_one_error_line_and_the_usage_and_exit_2(params string[] args)
+    public void Bad_options_print_one_error_line_that_points_to_help_and_exit_2(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -27,10 +27,29 @@ public class CommandLineTests
 
         Assert.Equal(2, code);
         Assert.Null(options);
-        var lines = error.ToString().Split('\n');
-        Assert.StartsWith("error: ", lines[0]);
-        Assert.Contains("--frames", error.ToString());
-        Assert.Contains("Usage", error.ToString());
+        string line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: ", line);
+        Assert.EndsWith("Try --help for the options.", line.TrimEnd());
+        Assert.DoesNotContain("Usage", line);
+    }
+
+    [Theory]
+    [InlineData("error: --frames is given more than once.", "--frames", "5", "--frames")]
+    [InlineData("error: --frames is given more than once.", "--frames", "5", "--frames", "6")]
+    [InlineData("error: --check-levels is given more than once.", "--check-levels", "a", "--check-levels", "b")]
+    [InlineData("error: --level takes a whole number, like 3; 'abc' is not one.", "--level", "abc")]
+    [InlineData("error: --seed takes a whole number, like 3; '1.5' is not one.", "--seed", "1.5")]
+    [InlineData("error: --frames must be a whole number of at least 1.", "--frames", "0")]
+    public void A_usage_error_speaks_of_the_option_and_a_repeated_option_is_refused(string expected, params string[] args)
+    {
+        var error = new StringWriter();
+
+        int code = DesktopCommandLine.Parse(args, TextWriter.Null, error, out var options);
+
+        Assert.Equal(DesktopCommandLine.UsageError, code);
+        Assert.Null(options);
+        Assert.Equal($"{expected} Try --help for the options.", error.ToString().TrimEnd());
+        Assert.DoesNotContain("System.", error.ToString());
     }
 
     [Theory]
