@@ -13,6 +13,10 @@ public static class TuningFile
     public const string FileName = "Tuning.json";
     public const string SchemaResource = "Levels/tuning.schema.json";
 
+    /// <summary>The largest tuning file read: the shipped one is under 1 KB, and a device or a stray huge file is refused
+    /// instead of filling the memory.</summary>
+    public const int MAX_FILE_BYTES = 64 * 1024;
+
     private static readonly Lazy<JsonSchema> Schema = new(() => JsonSchema.FromText(LevelFile.ReadResource(SchemaResource)!));
 
     // The file beside the game is read once per process; every world plays with the same values.
@@ -57,7 +61,11 @@ public static class TuningFile
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            if (CappedText.Read(path, MAX_FILE_BYTES) is not { } read)
+            {
+                return new Result(null, [new LevelProblem(path, 0, $"too large: a tuning file is at most {MAX_FILE_BYTES / 1024} KB")]);
+            }
+            text = read;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -94,13 +94,13 @@ internal static class LevelChecker
 
     private static void CheckFile(string path, List<LevelProblem> problems, Counts count)
     {
-        if (TryRead(path, problems) is not { } text) return;
         if (TuningFile.IsTuningFileName(path))
         {
-            problems.AddRange(TuningFile.Read(path, text).Problems);
+            problems.AddRange(TuningFile.Load(path).Problems);
             count.Tunings++;
             return;
         }
+        if (TryRead(path, problems) is not { } text) return;
         problems.AddRange(LevelFile.Read(path, text, EnemyKinds.Names).Problems);
         count.Levels++;
     }
@@ -116,7 +116,10 @@ internal static class LevelChecker
                 problems.Add(new LevelProblem(path, 0, LevelFile.TooLarge(size)));
                 return null;
             }
-            return File.ReadAllText(path);
+            // A device reports no length: the read itself is capped too.
+            if (CappedText.Read(path, LevelFile.MAX_FILE_BYTES) is { } text) return text;
+            problems.Add(new LevelProblem(path, 0, $"too large: a level file is at most {LevelFile.MAX_FILE_BYTES / 1024} KB"));
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -153,6 +153,17 @@ public sealed class LevelCheckerTests : IDisposable
         Assert.DoesNotContain("schema.json", text);
     }
 
+    [Fact]
+    public void A_device_that_never_ends_is_refused_as_too_large_instead_of_filling_the_memory()
+    {
+        // A device reports a length of 0, so only a capped read stops it.
+        if (!File.Exists("/dev/zero")) return;
+        var output = new StringWriter();
+
+        Assert.Equal(1, DesktopProgram.Run(["--check-content", "/dev/zero"], output, TextWriter.Null));
+        Assert.Contains("/dev/zero: too large", output.ToString(), StringComparison.Ordinal);
+    }
+
     private string Write(string name, string text)
     {
         string path = Path.Combine(_folder, name);

@@ -198,6 +198,18 @@ public sealed class TuningFileTests : IDisposable
         Assert.Same(TuningValues.Defaults, file.ValuesOrDefaults);
     }
 
+    [Fact]
+    public void A_file_too_large_to_be_a_tuning_file_is_refused_before_it_is_read_whole()
+    {
+        string path = Write("Tuning.json", Sound + new string(' ', TuningFile.MAX_FILE_BYTES));
+
+        var file = TuningFile.Load(path);
+
+        Assert.Equal($"{path}: too large: a tuning file is at most {TuningFile.MAX_FILE_BYTES / 1024} KB", Assert.Single(file.Problems).ToString());
+        Assert.Same(TuningValues.Defaults, file.ValuesOrDefaults);
+        Assert.True(TuningFile.Load(Write("Tuning.small.json", Sound)).IsValid);
+    }
+
     private string Write(string name, string text)
     {
         string path = Path.Combine(_folder, name);
