@@ -20,6 +20,18 @@ if (args.Length > 0 && args[0] == "--probe")
     return 0;
 }
 
+if (args.Length > 0 && args[0] == "--probe-saving")
+{
+    int frames = 1200;
+    if (args.Length > 1 && (!int.TryParse(args[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out frames) || frames < 1))
+    {
+        Console.Error.WriteLine($"--probe-saving: frames must be a whole number of at least 1, not '{args[1]}'.");
+        return 2;
+    }
+    SavingProbe.Run(Console.Out, frames);
+    return 0;
+}
+
 // The drawing benchmarks and the start harness need a display: without one, the whole run goes under a virtual one.
 if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && File.Exists("/usr/bin/xvfb-run"))
 {

@@ -37,7 +37,8 @@ internal sealed class GameSession : IDisposable
     public static GameSession? Prepare(DesktopOptions options, string? folder, Log log, TextWriter output, TextWriter error, out int code)
     {
         code = 0;
-        var store = folder is null ? KeyValueStore.InMemory(log) : KeyValueStore.Open(folder, log);
+        // Saving never holds up a frame: a writer thread puts each write on disk moments after it is made.
+        var store = folder is null ? KeyValueStore.InMemory(log) : KeyValueStore.OpenWithBackgroundWriter(folder, log);
         var settings = DesktopSettings.Load(store);
         if (options.ClearSave)
         {

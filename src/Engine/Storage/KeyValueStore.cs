@@ -3,14 +3,15 @@ using Microsoft.Data.Sqlite;
 
 namespace RemoteDrop.Engine;
 
-/// <summary>Persistent typed key-value store on SQLite (WAL, synchronous full): every write is durable when it returns.</summary>
+/// <summary>Persistent typed key-value store on SQLite (WAL, synchronous full): every write is durable when it returns, or,
+/// opened with a background writer, on disk moments later, in order and whole.</summary>
 /// <remarks>
 /// Only a damaged file (not a database, malformed, or failing its integrity check) is moved aside with a
 /// <c>.corrupt-&lt;time&gt;</c> suffix, and the store starts empty. A sound file that cannot be written now (disk full,
 /// read-only folder, locked, an I/O error) stays where it is: what it holds is loaded (read-only if need be), one warning
 /// is logged, and changes wait in memory until the file takes them again.
 /// </remarks>
-public sealed class KeyValueStore : IDisposable
+public sealed partial class KeyValueStore : IDisposable
 {
     private const string Schema = "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value NOT NULL) WITHOUT ROWID";
 
@@ -121,6 +122,11 @@ public sealed class KeyValueStore : IDisposable
     {
         _values.Clear();
         if (FilePath is null) return;
+        if (_writer is not null)
+        {
+            StageClear();
+            return;
+        }
         _pending.Clear();
         _pendingClear = true;
         if (_batchDepth == 0) Flush();
@@ -136,11 +142,17 @@ public sealed class KeyValueStore : IDisposable
     private void EndBatch()
     {
         if (_batchDepth == 0 || --_batchDepth > 0) return;
-        Flush();
+        if (_writer is not null) HandOver();
+        else Flush();
     }
 
     public void Dispose()
     {
+        if (_writer is not null)
+        {
+            StopWriter();
+            return;
+        }
         // One last try for what the file does not have yet, whatever the wait between tries.
         _batchDepth = 0;
         _tryNow = true;
@@ -159,6 +171,9 @@ public sealed class KeyValueStore : IDisposable
         _connection = null;
     }
 
+    /// <summary>How many values were set or deleted so far (for the benchmarks: which frames saved).</summary>
+    internal long Changes { get; private set; }
+
     private void Write(string key, object value)
     {
         _values[key] = value;
@@ -168,7 +183,13 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Takes a change to the file: at once when nothing waits before it, else with the changes waiting.</summary>
     private void Change(string key, object value)
     {
+        Changes++;
         if (FilePath is null) return;
+        if (_writer is not null)
+        {
+            Stage(key, value);
+            return;
+        }
         if (_batchDepth == 0 && _pending.Count == 0 && !_pendingClear && _connection is not null)
         {
             try
@@ -215,7 +236,7 @@ public sealed class KeyValueStore : IDisposable
             if (_warnedWriteFailure)
             {
                 _warnedWriteFailure = false;
-                _log.Info($"Saving to '{FilePath}' works again; the progress kept in memory is saved.");
+                Say(LogLevel.Information, $"Saving to '{FilePath}' works again; the progress kept in memory is saved.");
             }
         }
         catch (SqliteException e)
@@ -263,7 +284,7 @@ public sealed class KeyValueStore : IDisposable
     {
         if (_warnedWriteFailure) return;
         _warnedWriteFailure = true;
-        _log.Warning($"Saving to '{FilePath}' failed ({e.Message}); progress is kept in memory until saving works again.");
+        Say(LogLevel.Warning, $"Saving to '{FilePath}' failed ({e.Message}); progress is kept in memory until saving works again.");
     }
 
     private void Fault(string sql)
