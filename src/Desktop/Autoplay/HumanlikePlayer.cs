@@ -161,9 +161,11 @@ internal sealed class HumanlikePlayer : IPointerPlayer
                 _onArrival = plan.Act;
                 break;
             case Act.Drag:
-                if (InDragBox(plan.Point))
+                var reach = ToDragBoxEdge(_finger.Position, plan.Point);
+                if (Vector2.Distance(reach, _finger.Position) >= SmallestDrag)
                 {
-                    _goal = plan.Point;
+                    // As far as the room for the finger allows; the rest after a new grip.
+                    _goal = reach;
                 }
                 else
                 {
@@ -293,12 +295,19 @@ internal sealed class HumanlikePlayer : IPointerPlayer
         return (Anchor + jitter) * screen;
     }
 
-    private bool InDragBox(Vector2 point)
+    /// <summary>The point on the way from <paramref name="from"/> to <paramref name="to"/> where the finger leaves the room it drags in.</summary>
+    private Vector2 ToDragBoxEdge(Vector2 from, Vector2 to)
     {
         var screen = new Vector2(_world.Screen.Width, _world.Screen.Height);
         var min = DragBoxMin * screen;
         var max = DragBoxMax * screen;
-        return point.X >= min.X && point.Y >= min.Y && point.X <= max.X && point.Y <= max.Y;
+        float t = 1f;
+        var way = to - from;
+        if (to.X > max.X && way.X > 0f) t = MathF.Min(t, (max.X - from.X) / way.X);
+        if (to.X < min.X && way.X < 0f) t = MathF.Min(t, (min.X - from.X) / way.X);
+        if (to.Y > max.Y && way.Y > 0f) t = MathF.Min(t, (max.Y - from.Y) / way.Y);
+        if (to.Y < min.Y && way.Y < 0f) t = MathF.Min(t, (min.Y - from.Y) / way.Y);
+        return from + way * MathF.Max(t, 0f);
     }
 
     private static Plan With(Plan plan, Act act)
