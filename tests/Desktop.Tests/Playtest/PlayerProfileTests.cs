@@ -61,11 +61,11 @@ public sealed class PlayerProfileTests
     [Fact]
     public void A_novice_presses_red_whenever_it_is_lit_and_a_casual_player_keeps_the_last_lethal_shot_for_a_room_s_last_enemy()
     {
-        // Level 1 has three lethal shots for three enemies in room 0 and four in room 1.
-        var novice = Play(PlayerProfile.Novice, level: 1, seed: 2);
-        var casual = Play(PlayerProfile.Casual, level: 1, seed: 2);
+        // Level 3 has seven lethal shots for eleven enemies in three rooms.
+        var novice = Play(PlayerProfile.Novice, level: 3, seed: 2);
+        var casual = Play(PlayerProfile.Casual, level: 3, seed: 2);
 
-        Assert.Contains(novice.LethalLeftPerRoom, n => n.Room == 0 && n.Left < 3);
+        Assert.Contains(novice.LethalLeftPerRoom, n => n.Room == 0 && n.Left < 7);
         // The casual player's last lethal shot is spent only where one enemy is left in the room.
         Assert.NotEmpty(casual.LastLethalThreatsLeft);
         Assert.All(casual.LastLethalThreatsLeft, threats => Assert.Equal(1, threats));

@@ -133,7 +133,7 @@ public sealed class StartupTests
     public void A_level_file_that_is_rejected_is_reported_with_its_line_and_level_1_is_played_instead()
     {
         string good = LevelFile.ReadResource("Levels/Level1.json")!;
-        string broken = good.Replace("\"speed\": 1.0", "\"speed\": \"fast\"");
+        string broken = good.Replace("\"speed\": 0.6", "\"speed\": \"fast\"");
         var library = LevelLibrary.FromFiles([("Level1.json", good), ("Level2.json", broken)]);
         using var game = new GameFixture(store: s => s.SetInt(GameProgress.PREFS_LEVEL_NUM, 2), options: new GameSceneOptions { Levels = library });
 
@@ -169,7 +169,7 @@ public sealed class StartupTests
     {
         string one = LevelFile.ReadResource("Levels/Level1.json")!;
         string two = LevelFile.ReadResource("Levels/Level2.json")!;
-        string broken = one.Replace("\"speed\": 1.0", "\"speed\": \"fast\"");
+        string broken = one.Replace("\"speed\": 0.6", "\"speed\": \"fast\"");
 
         // The saved level 2 is rejected: level 1 is played as level 1 (so reported as 1), and its win moves on to 3.
         var middle = LevelLibrary.FromFiles([("Level1.json", one), ("Level2.json", broken), ("Level3.json", two)]);

@@ -42,13 +42,13 @@ public sealed class LevelFileFuzzTests
     // Levels at the edges of the rules, found sound by the reader: each must load, and play to its end or for a while.
     public static TheoryData<string, string, string> EdgeLevels => new()
     {
-        { "a tiny speed", "\"speed\": 1.0 }", "\"speed\": 1e-30 }" },
-        { "the top speed", "\"speed\": 1.0 }", "\"speed\": 100 }" },
+        { "a tiny speed", "\"speed\": 0.6 }", "\"speed\": 1e-30 }" },
+        { "the top speed", "\"speed\": 0.6 }", "\"speed\": 100 }" },
         { "a move of a split second", "\"duration\": 1.5", "\"duration\": 1e-30" },
         { "a wide room far away", "\"size\": [10, 18]", "\"size\": [1000, 1000]" },
         { "the start far behind", "\"start\": [0, 0, -6]", "\"start\": [-10000, 0, -10000]" },
-        { "one lethal shot", "\"lethalShots\": 3", "\"lethalShots\": 1" },
-        { "many lethal shots", "\"lethalShots\": 3", "\"lethalShots\": 99" },
+        { "one lethal shot", "\"lethalShots\": 7", "\"lethalShots\": 1" },
+        { "many lethal shots", "\"lethalShots\": 7", "\"lethalShots\": 99" },
     };
 
     [Theory]
