@@ -7,7 +7,6 @@ using RemoteDrop.Game;
 namespace RemoteDrop.Desktop.Tests;
 
 /// <summary>Taps whose press and release reach the window together (a touchpad tap, a fast click) still count.</summary>
-[Collection(WindowCollection.Name)]
 public class QuickTapWindowTests
 {
     private const int Width = DesktopWindow.DefaultWidth;

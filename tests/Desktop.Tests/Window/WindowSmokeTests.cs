@@ -5,74 +5,76 @@ using RemoteDrop.Desktop;
 
 namespace RemoteDrop.Desktop.Tests;
 
-/// <summary>A fact that needs a display: a DISPLAY, or xvfb-run to make one.</summary>
+/// <summary>A fact that needs a display: Xvfb to make one of its own, or a DISPLAY.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!WindowRunner.CanRun) Skip = "No DISPLAY and no xvfb-run on the PATH: the window test needs a display (CI runs it under xvfb-run).";
+        if (!WindowRunner.CanRun) Skip = "No Xvfb on the PATH and no DISPLAY: the window test needs a display (bash .ci/run installs Xvfb).";
     }
 }
 
-/// <summary>Starts the real game program with a window, under xvfb-run when there is no display.</summary>
+/// <summary>Starts the real game program with a window: on an X server of its own when Xvfb is there, else on the DISPLAY.</summary>
+/// <remarks>A server for each run lets the window tests run side by side: none sees another's window or takes its clicks, and
+/// Xvfb picks a free display number itself (-displayfd), where two xvfb-run -a started together can both pick the same one.
+/// Runs on a shared DISPLAY take turns.</remarks>
 internal static class WindowRunner
 {
+    // Starts Xvfb, reads the display number it chose once it is ready, runs the command ("$@") there and stops the server.
+    private const string OwnServer = """
+        fifo=$(mktemp -u) && mkfifo "$fifo" || exit 1
+        Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$fifo" 2>/dev/null &
+        server=$!
+        read -r number < "$fifo"
+        rm -f "$fifo"
+        if [ -z "$number" ]; then echo "error: Xvfb did not start" >&2; wait $server; exit 1; fi
+        DISPLAY=:$number "$@"
+        code=$?
+        kill $server 2>/dev/null
+        wait $server 2>/dev/null
+        exit $code
+        """;
+
+    private static readonly Lock SharedDisplay = new();
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static string? XvfbRun => FindOnPath("xvfb-run");
+    public static string? Xvfb => FindOnPath("Xvfb");
 
-    public static bool CanRun => HasDisplay || XvfbRun is not null;
+    public static bool CanRun => Xvfb is not null || HasDisplay;
 
-    public static (int Code, string Output) Run(params string[] args)
-    {
-        string program = typeof(DesktopProgram).Assembly.Location;
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (HasDisplay)
-        {
-            start.FileName = "dotnet";
-        }
-        else
-        {
-            start.FileName = XvfbRun!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) start.ArgumentList.Add(a);
-        }
-        start.ArgumentList.Add(program);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The window run did not end within 2 minutes.");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
+    public static (int Code, string Output) Run(params string[] args) =>
+        Start(["dotnet", typeof(DesktopProgram).Assembly.Location, .. args], TimeSpan.FromMinutes(2), "The window run did not end within 2 minutes.");
 
-    /// <summary>Runs a bash script with a display (its arguments are $1, $2, ...), under xvfb-run when there is none.</summary>
-    public static (int Code, string Output) RunScript(string script, params string[] args)
+    /// <summary>Runs a bash script with a display (its arguments are $1, $2, ...).</summary>
+    public static (int Code, string Output) RunScript(string script, params string[] args) =>
+        Start(["bash", "-c", script, "script", .. args], TimeSpan.FromMinutes(3), "The window script did not end within 3 minutes.");
+
+    private static (int Code, string Output) Start(string[] command, TimeSpan limit, string timedOut)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (HasDisplay)
+        bool ownServer = Xvfb is not null;
+        if (ownServer)
         {
             start.FileName = "bash";
+            foreach (var a in new[] { "-c", OwnServer, "window" }) start.ArgumentList.Add(a);
+            foreach (var a in command) start.ArgumentList.Add(a);
+            return WaitFor(start, limit, timedOut);
         }
-        else
-        {
-            start.FileName = XvfbRun!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash" }) start.ArgumentList.Add(a);
-        }
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add(script);
-        start.ArgumentList.Add("script");
-        foreach (var a in args) start.ArgumentList.Add(a);
+        start.FileName = command[0];
+        for (int i = 1; i < command.Length; i++) start.ArgumentList.Add(command[i]);
+        lock (SharedDisplay) return WaitFor(start, limit, timedOut);
+    }
+
+    private static (int Code, string Output) WaitFor(ProcessStartInfo start, TimeSpan limit, string timedOut)
+    {
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(180_000))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The window script did not end within 3 minutes.");
+            throw new TimeoutException(timedOut);
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
@@ -89,7 +91,6 @@ internal static class WindowRunner
     }
 }
 
-[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     [WindowFact]
