@@ -76,7 +76,9 @@ public sealed class WeaponInSceneTests
             var foot = limit.Transform.Position;
             var low = camera.WorldToScreenPoint(foot);
             var high = camera.WorldToScreenPoint(foot + System.Numerics.Vector3.UnitY * (limit.Height * limit.Transform.LocalScale.Y));
-            if (low.Z <= 0f || high.Z <= 0f) continue;
+            if (low.Z <= 0f) continue;
+            // A top past the camera stands over the whole view.
+            Assert.True(high.Z > 0f, $"frame {i}: the look reaches past the camera");
             highest = MathF.Max(highest, high.Y / height);
             tallest = MathF.Max(tallest, (high.Y - MathF.Max(low.Y, 0f)) / height);
         }

@@ -14,6 +14,9 @@ public sealed class ViewShareLimit : Component
     /// <summary>The top share of the screen that the game screen's bar and wallet hold.</summary>
     public const float HudShare = 0.12f;
 
+    /// <summary>The smallest the look is shrunk to.</summary>
+    public const float MinScale = 0.05f;
+
     /// <summary>Height of the look at full size, in world units above its foot.</summary>
     public float Height { get; set; } = 1f;
 
@@ -30,20 +33,30 @@ public sealed class ViewShareLimit : Component
         if (camera is null || screen <= 0f || Height <= 0f) return;
         var foot = Transform.Position;
         float top = screen * (1f - HudShare);
+        float room = MaxShare * screen;
+        // The largest scale at which the look fits; a look whose top would reach past the camera (it sets off right
+        // in front of it) does not fit at all. The fit is not proportional to the scale (perspective), so it is halved.
         float scale = 1f;
-        // The picture's height is not quite proportional to the look's (perspective): a few corrections settle it.
-        for (int i = 0; i < 3; i++)
+        if (!Fits(camera, foot, 1f, top, room))
         {
-            var low = camera.WorldToScreenPoint(foot);
-            var high = camera.WorldToScreenPoint(foot + Vector3.UnitY * (Height * scale));
-            if (low.Z <= 0f || high.Z <= 0f) break;
-            float span = high.Y - low.Y;
-            if (span <= 1e-3f) break;
-            float room = MathF.Min(top - low.Y, MaxShare * screen);
-            float fit = room / span;
-            if (fit >= 1f) break;
-            scale = MathF.Max(0.05f, scale * fit);
+            float low = MinScale, high = 1f;
+            for (int i = 0; i < 10; i++)
+            {
+                float mid = 0.5f * (low + high);
+                if (Fits(camera, foot, mid, top, room)) low = mid;
+                else high = mid;
+            }
+            scale = low;
         }
         Transform.LocalScale = Uniform ? new Vector3(scale) : new Vector3(1f, scale, 1f);
+    }
+
+    private bool Fits(Camera camera, Vector3 foot, float scale, float top, float room)
+    {
+        var low = camera.WorldToScreenPoint(foot);
+        var high = camera.WorldToScreenPoint(foot + Vector3.UnitY * (Height * scale));
+        if (low.Z <= 0f) return true; // the foot behind the camera: nothing of it stands in the view's middle
+        if (high.Z <= 0f) return false;
+        return high.Y <= top && high.Y - MathF.Max(low.Y, 0f) <= room;
     }
 }
