@@ -21,6 +21,7 @@ internal static class DesktopProgram
         if (options is null) return code;
         if (options.CheckLevels is { } paths) return LevelChecker.Run(paths, output);
         if (options.Playtest is { } playtest) return PlaytestCommand.Run(playtest, output, error);
+        if (options.GenerateLevel is { } generate) return GenerateLevelCommand.Run(generate, output, error);
         if (options.WriteIconPath is { } icon) return WriteIcon(icon, output, error);
         string? folder = DataFolder(options);
         // Every line goes to the log file beside the save; the terminal gets what a player should act on (all with --verbose).

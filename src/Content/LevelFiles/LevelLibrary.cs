@@ -100,6 +100,15 @@ public sealed class LevelLibrary
         return library;
     }
 
+    /// <summary>One level made in code under its own number, the only one the library has (the level generator's playtests).</summary>
+    public static LevelLibrary Single(int number, LevelData level)
+    {
+        var library = new LevelLibrary();
+        library._templates[number] = LevelBuilder.Template(number, level);
+        library.MaxLevel = number;
+        return library;
+    }
+
     /// <summary>Puts every sound level into the world's resources and logs every problem; returns the level count.</summary>
     public int Register(World world)
     {

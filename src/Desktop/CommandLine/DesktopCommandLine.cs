@@ -54,9 +54,21 @@ internal static class DesktopCommandLine
     {
         Description = "Play every level headless with the novice, casual and expert players, print the wins per level and write playtest.csv and playtest.png.",
     };
-    private static readonly Option<int?> SeedsOption = Positive("--seeds", $"With --playtest: attempts per level and player (default {PlaytestOptions.DefaultSeeds}).", "N");
+    private static readonly Option<int?> SeedsOption = Positive("--seeds",
+        $"With --playtest: attempts per level and player (default {PlaytestOptions.DefaultSeeds}); with --generate-level: per try (default {GenerateLevelOptions.DefaultSeeds}).", "N");
     private static readonly Option<string?> LevelsOption = new("--levels") { Description = "With --playtest: the levels to play, A-B or one number (default all).", HelpName = "A-B" };
-    private static readonly Option<string?> OutOption = new("--out") { Description = $"With --playtest: the folder for the report (default ./{PlaytestOptions.DefaultOutDir}).", HelpName = "DIR" };
+    private static readonly Option<string?> OutOption = new("--out")
+    {
+        Description = $"With --playtest: the folder for the report (default ./{PlaytestOptions.DefaultOutDir}); with --generate-level: the level file (default ./LevelN.json).",
+        HelpName = "PATH",
+    };
+    private static readonly Option<int?> GenerateLevelOption = Positive("--generate-level",
+        "Make level N for --difficulty, from --seed: playtest it, retry with the next seeds until the win rates fit, write it and print them.", "N");
+    private static readonly Option<double?> DifficultyOption = new("--difficulty")
+    {
+        Description = "With --generate-level: 0 (the novice wins nearly always) to 1 (the novice nearly never does; the expert always).",
+        HelpName = "D",
+    };
 
     /// <summary>Null options mean: exit now with the returned code (help shown, or an error reported).</summary>
     /// <param name="levelCount">How many levels the game has; a higher <c>--level</c> is an error.</param>
@@ -109,9 +121,29 @@ internal static class DesktopCommandLine
             if (outDir.Length == 0) return Fail(error, "a path option was given an empty path.");
             playtest = new PlaytestOptions(first, last, result.GetValue(SeedsOption) ?? PlaytestOptions.DefaultSeeds, outDir, tuning);
         }
-        else if (result.GetResult(SeedsOption) is not null || result.GetResult(LevelsOption) is not null || result.GetResult(OutOption) is not null)
+        GenerateLevelOptions? generate = null;
+        if (result.GetValue(GenerateLevelOption) is int number)
         {
-            return Fail(error, "--seeds, --levels and --out go with --playtest.");
+            if (playtest is not null) return Fail(error, "--generate-level and --playtest cannot be used together.");
+            if (number > Content.LevelLibrary.MAX_LEVEL_NUMBER)
+            {
+                return Fail(error, $"--generate-level takes a level number from 1 to {Content.LevelLibrary.MAX_LEVEL_NUMBER}.");
+            }
+            if (result.GetResult(LevelsOption) is not null) return Fail(error, "--levels goes with --playtest.");
+            if (result.GetValue(DifficultyOption) is not double difficulty) return Fail(error, "--generate-level needs --difficulty D, from 0 to 1.");
+            if (!(difficulty >= 0.0 && difficulty <= 1.0))
+            {
+                return Fail(error, $"--difficulty takes a number from 0 to 1; '{result.GetResult(DifficultyOption)!.Tokens[0].Value}' is not one.");
+            }
+            string outPath = result.GetValue(OutOption) ?? GenerateLevelOptions.DefaultOutPath(number);
+            if (outPath.Length == 0) return Fail(error, "a path option was given an empty path.");
+            generate = new GenerateLevelOptions(number, difficulty, result.GetValue(SeedOption), outPath,
+                result.GetValue(SeedsOption) ?? GenerateLevelOptions.DefaultSeeds);
+        }
+        else if (result.GetResult(DifficultyOption) is not null) return Fail(error, "--difficulty goes with --generate-level.");
+        else if (playtest is null && (result.GetResult(SeedsOption) is not null || result.GetResult(LevelsOption) is not null || result.GetResult(OutOption) is not null))
+        {
+            return Fail(error, "--seeds, --levels and --out go with --playtest (--seeds and --out also with --generate-level).");
         }
         var window = (DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
         if (result.GetValue(WindowOption) is { } size && !TryWindowSize(size, out window))
@@ -145,6 +177,7 @@ internal static class DesktopCommandLine
             WindowHeight = window.Item2,
             Playtest = playtest,
             Verbose = result.GetValue(VerboseOption),
+            GenerateLevel = generate,
         };
         return 0;
     }
@@ -155,7 +188,7 @@ internal static class DesktopCommandLine
         {
             HeadlessOption, FramesOption, AutoplayOption, LevelOption, DataDirOption, ClearSaveOption, SeedOption,
             ScreenshotOption, CheckContentOption, TuningOption, WindowOption, RecordOption, ReplayOption, AudioOutOption, TestSceneOption,
-            PlaytestOption, SeedsOption, LevelsOption, OutOption, WriteIconOption, VerboseOption,
+            PlaytestOption, SeedsOption, LevelsOption, OutOption, WriteIconOption, VerboseOption, GenerateLevelOption, DifficultyOption,
         };
         return root;
     }

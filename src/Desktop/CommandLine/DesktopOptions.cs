@@ -45,6 +45,10 @@ internal sealed record DesktopOptions
 
     /// <summary>The playtest report asked for with <c>--playtest</c>; null otherwise.</summary>
     public PlaytestOptions? Playtest { get; init; }
+
+    /// <summary>The level asked for with <c>--generate-level</c>; null otherwise.</summary>
+    public GenerateLevelOptions? GenerateLevel { get; init; }
+
     /// <summary>The size came from --window: it wins over the size the window had when last closed.</summary>
     public bool WindowGiven { get; init; }
 

@@ -14,7 +14,7 @@ internal static class HelpText
         ("Play", ["--level", "--data-dir", "--clear-save", "--window", "--tuning"]),
         ("Automation", ["--headless", "--frames", "--autoplay", "--seed", "--screenshot", "--record", "--replay", "--audio-out",
             "--playtest", "--seeds", "--levels", "--out"]),
-        ("Tools", ["--check-levels", "--check-content", "--test-scene", "--write-icon", "--verbose", "--help", "--version"]),
+        ("Tools", ["--check-levels", "--generate-level", "--difficulty", "--check-content", "--test-scene", "--write-icon", "--verbose", "--help", "--version"]),
     ];
 
     /// <summary>The group an option is listed under, or null when it has none (a new option nobody placed yet).</summary>

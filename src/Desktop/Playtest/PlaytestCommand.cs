@@ -56,7 +56,13 @@ internal static class PlaytestCommand
         Tuning? tuning = null)
     {
         var jobs = PlaytestReport.Jobs(firstLevel, lastLevel, seeds);
-        var report = new PlaytestReport(firstLevel, lastLevel, seeds);
+        return Play(jobs, new PlaytestReport(firstLevel, lastLevel, seeds), onProgress, levels, tuning);
+    }
+
+    /// <summary>Plays the given jobs in parallel into a report.</summary>
+    public static PlaytestReport Play(IReadOnlyList<PlaytestJob> jobs, PlaytestReport report, Action<int>? onProgress = null, LevelLibrary? levels = null,
+        Tuning? tuning = null)
+    {
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount };
         Parallel.ForEach(jobs, parallel, job =>
         {
