@@ -24,7 +24,7 @@ internal sealed class OnScreenPause
             _sceneLoads = world.SceneLoadCount;
             _clicked = false;
             var ui = UI.Instance;
-            Button = SceneInstance.IsLive(ui, world) ? ui.GameScreen.Transform.FindPath(GameScene.PauseButtonName)?.SceneObject.GetComponent<Button>() : null;
+            Button = SceneInstance.IsLive(ui) ? ui.GameScreen.Transform.FindPath(GameScene.PauseButtonName)?.SceneObject.GetComponent<Button>() : null;
             Button?.OnClick.AddListener(_onClick);
         }
         bool clicked = _clicked;
