@@ -157,8 +157,24 @@ public static class RemotesTemplates
         var follower = o.AddComponent<ScreenFollower>();
         follower.Target = screen;
         follower.HideWithTarget = true;
+
+        // Beside the number, so it reads as what it counts: the lethal shots left for this level.
+        var caption = world.CreateObject("LethalCounterCaption", canvasObject.Transform);
+        var captionRect = caption.AddComponent<UiRect>();
+        captionRect.SizeDelta = new Vector2(300f, 56f);
+        var captionLabel = caption.AddComponent<Label>();
+        captionLabel.Text = CounterCaption;
+        captionLabel.FontSize = 40f;
+        captionLabel.Color = Color.FromHex("#FFFFFF");
+        var captionFollower = caption.AddComponent<ScreenFollower>();
+        captionFollower.Target = screen;
+        captionFollower.HideWithTarget = true;
+        captionFollower.CanvasOffset = new Vector2(-220f, 0f);
         return label;
     }
+
+    /// <summary>The words beside the remote's counter.</summary>
+    public const string CounterCaption = "shots left";
 
     // The hand holds still with a slow breath; "Win" lifts the remote and gives it a shake.
     private static AnimatorController HandController()
