@@ -81,6 +81,14 @@ public sealed class WeaponInSceneTests
             Assert.True(high.Z > 0f, $"frame {i}: the look reaches past the camera");
             highest = MathF.Max(highest, high.Y / height);
             tallest = MathF.Max(tallest, (high.Y - MathF.Max(low.Y, 0f)) / height);
+            if (limit.Width > 0f)
+            {
+                float scale = limit.Transform.LocalScale.X;
+                var top = foot + System.Numerics.Vector3.UnitY * (limit.Height * scale);
+                var side = camera.WorldToScreenPoint(top + camera.Transform.Right * (0.5f * limit.Width * scale));
+                Assert.True(side.Z > 0f, $"frame {i}: the look's side reaches past the camera");
+                tallest = MathF.Max(tallest, 2f * MathF.Abs(side.X - high.X) / height);
+            }
         }
 
         Assert.InRange(highest, 0.01f, 1f - ViewShareLimit.HudShare + 0.01f);

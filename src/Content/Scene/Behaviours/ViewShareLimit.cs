@@ -20,7 +20,10 @@ public sealed class ViewShareLimit : Component
     /// <summary>Height of the look at full size, in world units above its foot.</summary>
     public float Height { get; set; } = 1f;
 
-    /// <summary>The largest share of the screen's height the look may fill.</summary>
+    /// <summary>Width of the look at full size, at its top (0 when it does not matter), in world units.</summary>
+    public float Width { get; set; }
+
+    /// <summary>The largest share of the screen's height the look may fill, upwards and (its width) sideways.</summary>
     public float MaxShare { get; set; } = 1f;
 
     /// <summary>Whether the look shrinks in every direction (a shape) or only in height (a beam from the sky).</summary>
@@ -57,6 +60,10 @@ public sealed class ViewShareLimit : Component
         var high = camera.WorldToScreenPoint(foot + Vector3.UnitY * (Height * scale));
         if (low.Z <= 0f) return true; // the foot behind the camera: nothing of it stands in the view's middle
         if (high.Z <= 0f) return false;
-        return high.Y <= top && high.Y - MathF.Max(low.Y, 0f) <= room;
+        if (high.Y > top || high.Y - MathF.Max(low.Y, 0f) > room) return false;
+        if (Width <= 0f) return true;
+        // Close in front of the camera a wide top fills the view sideways even when it is short.
+        var side = camera.WorldToScreenPoint(foot + Vector3.UnitY * (Height * scale) + camera.Transform.Right * (0.5f * Width * scale));
+        return side.Z > 0f && 2f * MathF.Abs(side.X - high.X) <= room;
     }
 }

@@ -217,6 +217,7 @@ public static class WeaponsTemplates
         var look = world.CreateObject("Look", body).Transform;
         var limit = look.SceneObject.AddComponent<ViewShareLimit>();
         limit.Height = 3.8f;
+        limit.Width = 3f;
         limit.MaxShare = 0.3f;
         Part(world, "Funnel", look, MeshShape.Cone, new Vector3(2.4f, 3.8f, 2.4f), Wind, new Vector3(0f, 1.9f, 0f), new Vector3(180f, 0f, 0f));
         const int rings = 6;
