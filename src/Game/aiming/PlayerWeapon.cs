@@ -74,6 +74,8 @@ public class PlayerWeapon : InitializableComponent
 
         // A remote part without a parent carries no button.
         var button = hit.Collider?.Transform.Parent?.SceneObject.GetComponent<RemoteButton>();
+        // A gray button has nothing to fire: say so, whatever the scope holds.
+        if (button is not null && !button.IsAllowed) _controller.ShowEmptyCue(button);
         var aim = RemoteAim.Instance;
         if (button is not null && SceneInstance.IsLive(aim) && aim.HasTarget() && button.TryPush())
         {

@@ -12,6 +12,9 @@ public class RemoteController : Component
     internal Label? _lethalCounter;
     internal Animator? _rightHandAnimator;
     internal ParticleEffect? _shootParticles;
+    internal ScreenFollower? _emptyCue;
+    internal float _emptyCueSeconds = 1.2f;
+    private float _emptyCueLeft;
 
     public Event LethalButtonPressedEvent => _lethalButton.ButtonPushedEvent;
 
@@ -35,10 +38,32 @@ public class RemoteController : Component
 
     public ParticleEffect? ShootParticles => _shootParticles;
 
+    /// <summary>The short cue that says a touched gray button has nothing to fire; null when the remote has none.</summary>
+    public ScreenFollower? EmptyCue => _emptyCue;
+
     public void Setup()
     {
         _lethalButton.Setup();
         _randomButton.Setup();
         _decreaseButton.Setup();
+        _emptyCue?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Shows the empty-button cue over a button for a moment, so a touch on a gray button is never met with nothing.</summary>
+    public void ShowEmptyCue(RemoteButton button)
+    {
+        if (_emptyCue is null) return;
+        _emptyCue.Target = button.Transform;
+        _emptyCue.SceneObject.SetActive(true);
+        _emptyCue.Place();
+        _emptyCueLeft = _emptyCueSeconds;
+    }
+
+    protected override void Update()
+    {
+        if (_emptyCue is null || _emptyCueLeft <= 0f) return;
+        // Real time: the cue is read at the same pace whatever the game's time scale.
+        _emptyCueLeft -= Time.UnscaledDeltaTime;
+        if (_emptyCueLeft <= 0f) _emptyCue.SceneObject.SetActive(false);
     }
 }

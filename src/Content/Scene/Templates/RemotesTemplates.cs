@@ -102,6 +102,7 @@ public static class RemotesTemplates
             e.LocalDirection = Vector3.UnitZ;
         });
         controller._lethalCounter = Counter(world, root.Transform, screen.Transform);
+        controller._emptyCue = EmptyCue(world, controller._lethalCounter.Transform.Parent!);
         return root;
     }
 
@@ -172,6 +173,32 @@ public static class RemotesTemplates
         captionFollower.CanvasOffset = new Vector2(-220f, 0f);
         return label;
     }
+
+    /// <summary>The cue over a gray button that was touched: a dark pill with the words, shown for a moment.</summary>
+    private static ScreenFollower EmptyCue(World world, Transform canvas)
+    {
+        var o = world.CreateObject("EmptyButtonCue", canvas);
+        var rect = o.AddComponent<UiRect>();
+        rect.SizeDelta = new Vector2(330f, 70f);
+        var back = o.AddComponent<Image>();
+        back.Color = new Color(0.05f, 0.06f, 0.14f, 0.8f);
+        back.CornerRadius = 35f;
+        back.RaycastTarget = false;
+        var text = world.CreateObject("Text", o.Transform);
+        var textRect = text.AddComponent<UiRect>();
+        textRect.Stretch();
+        var label = text.AddComponent<Label>();
+        label.Text = EmptyCueText;
+        label.FontSize = 40f;
+        label.Color = Color.FromHex("#FFFFFF");
+        var follower = o.AddComponent<ScreenFollower>();
+        // Above the button, clear of the finger that touched it.
+        follower.CanvasOffset = new Vector2(0f, 110f);
+        return follower;
+    }
+
+    /// <summary>What the cue over a touched gray button says.</summary>
+    public const string EmptyCueText = "no shots left";
 
     /// <summary>The words beside the remote's counter.</summary>
     public const string CounterCaption = "shots left";
