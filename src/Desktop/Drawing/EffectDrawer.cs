@@ -10,8 +10,8 @@ internal sealed class EffectDrawer(Texture2D blob)
     private const int RlQuads = 0x0007;
     private const float ShadowLift = 0.015f;
     private const float ShadowFadeHeight = 8f;
-    private readonly List<ParticleEffect> _effects = new(64);
-    private readonly List<Trail> _trails = new(32);
+    private readonly List<ParticleEffect> _effects = new(512);
+    private readonly List<Trail> _trails = new(256);
 
     /// <summary>A soft dark disc on the ground under every drawn shadow caster, fainter the higher it is.</summary>
     public void DrawShadows(List<MeshRenderer> renderers, RenderSettings settings)

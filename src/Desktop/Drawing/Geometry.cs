@@ -61,6 +61,15 @@ internal sealed class Geometry
         return welded;
     }
 
+    /// <summary>Empties it, keeping its room for the next use.</summary>
+    public void Clear()
+    {
+        _positions.Clear();
+        _normals.Clear();
+        _texCoords.Clear();
+        _indices.Clear();
+    }
+
     public void AddVertex(Vector3 position, Vector3 normal, Vector2 texCoord)
     {
         _positions.Add(position);

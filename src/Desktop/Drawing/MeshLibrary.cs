@@ -18,12 +18,15 @@ internal sealed class MeshLibrary : IDisposable
     private static readonly (int Rings, int Slices)[] Segments = [(16, 24), (12, 16), (8, 12), (6, 8)];
 
     // Beyond this many capsule shapes, further ones are drawn as their three parts.
-    private const int MaxCapsules = 64;
+    private const int MaxCapsules = 256;
 
     private static readonly int Shapes = Enum.GetValues<MeshShape>().Length;
     private readonly Mesh[] _meshes = new Mesh[Shapes * Details];
     private readonly Geometry[] _geometry = new Geometry[Shapes * Details];
-    private readonly Dictionary<(float Stretch, int Detail), Mesh> _capsules = [];
+    // Room for every capsule shape from the start, and one geometry to make each in: a new shape in play allocates nothing.
+    private readonly Dictionary<(float Stretch, int Detail), Mesh> _capsules = new(MaxCapsules);
+    private readonly Geometry _capsuleScratch = new(2048, 8192);
+    private readonly Dictionary<(float Stretch, int Detail), Geometry> _capsuleGeometry = [];
 
     public MeshLibrary()
     {
@@ -56,9 +59,21 @@ internal sealed class MeshLibrary : IDisposable
         detail = Math.Clamp(detail, 0, Details - 1);
         if (_capsules.TryGetValue((stretch, detail), out mesh)) return true;
         if (_capsules.Count >= MaxCapsules) return false;
-        mesh = CapsuleGeometry(stretch, detail).Upload();
+        var (rings, slices) = Segments[detail];
+        RoundShapes.Capsule(_capsuleScratch, stretch, rings, slices);
+        mesh = _capsuleScratch.Upload();
         _capsules.Add((stretch, detail), mesh);
         return true;
+    }
+
+    /// <summary>The geometry of a whole capsule, kept for the next time it is asked for (up to as many shapes as meshes).</summary>
+    public Geometry CapsuleGeometryOf(float stretch, int detail)
+    {
+        detail = Math.Clamp(detail, 0, Details - 1);
+        if (_capsuleGeometry.TryGetValue((stretch, detail), out var geometry)) return geometry;
+        geometry = CapsuleGeometry(stretch, detail);
+        if (_capsuleGeometry.Count < MaxCapsules * Details) _capsuleGeometry.Add((stretch, detail), geometry);
+        return geometry;
     }
 
     public static Geometry CapsuleGeometry(float stretch, int detail)

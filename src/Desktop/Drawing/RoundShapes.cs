@@ -25,16 +25,24 @@ internal static class RoundShapes
     {
         int half = Math.Max(1, rings / 2);
         var g = new Geometry(2 * (half + 1) * (slices + 1) + 2 * (slices + 1), (2 * half + 1) * slices * 6);
+        Capsule(g, stretch, rings, slices);
+        return g;
+    }
+
+    /// <summary>The same capsule, made in a geometry given (emptied first), so a kept one can be used again.</summary>
+    public static void Capsule(Geometry g, float stretch, int rings, int slices)
+    {
+        g.Clear();
+        int half = Math.Max(1, rings / 2);
         if (stretch <= 0f)
         {
             Dome(g, Vector3.Zero, 2 * half, slices, 0, 2 * half);
-            return g;
+            return;
         }
         var top = new Vector3(0f, stretch * 0.5f, 0f);
         Dome(g, top, 2 * half, slices, 0, half);
         Tube(g, -stretch * 0.5f, stretch * 0.5f, slices);
         Dome(g, -top, 2 * half, slices, half, 2 * half);
-        return g;
     }
 
     /// <summary>A cylinder of unit diameter and height along y, with both ends closed.</summary>

@@ -15,8 +15,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int VertexColorLocation = 3;
 
 
-    private readonly List<MeshRenderer> _renderers = new(1024);
-    private readonly List<int> _transparent = new(128);
+    // Room from the start for a busy level's renderers, so that play does not grow these while it draws.
+    private readonly List<MeshRenderer> _renderers = new(4096);
+    private readonly List<int> _transparent = new(1024);
     private readonly MeshLibrary _meshes;
     private readonly StaticScenery _scenery;
     private readonly TextureLibrary _textures;
@@ -24,8 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectDrawer _effects;
     private Raylib_cs.Material _material;
     private bool _blending;
-    private DrawOrder[] _order = new DrawOrder[1024];
-    private Placed[] _placed = new Placed[1024];
+    private DrawOrder[] _order = new DrawOrder[4096];
+    private Placed[] _placed = new Placed[4096];
     private ViewFrustum _frustum;
 
     public SceneRenderer(Log log)
@@ -205,8 +206,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_shader.IsValid) _material.Shader = _shader.For(false, batch.Emissive, batch.Unlit);
         SetBlending(false);
         var variants = batch.Variants;
-        int detail = variants.Length == 1 ? 0 : _frustum.Detail(batch.Across, _frustum.Depth(batch.Centre) - batch.Radius);
-        Raylib.DrawMesh(variants[Math.Min(detail, variants.Length - 1)], _material, Matrix4x4.Identity);
+        int detail = variants.Count == 1 ? 0 : _frustum.Detail(batch.Across, _frustum.Depth(batch.Centre) - batch.Radius);
+        Raylib.DrawMesh(variants[detail], _material, Matrix4x4.Identity);
         DrawnMeshes++;
     }
 

@@ -113,19 +113,23 @@ internal sealed class StaticScenery : IDisposable
 
     private static bool Mergeable(MeshRenderer r) => r.IsDrawn && r.Material.Color.A >= 0.999f && r.Material.Texture is null;
 
+    // Merging reuses these from scene to scene, so a scene like the last one merges without allocating.
+    private readonly Dictionary<GroupKey, List<Part>> _groups = [];
+    private readonly Geometry _scratch = new();
+    private readonly List<Raylib_cs.Color> _colors = [];
+
     private void Merge(List<MeshRenderer> renderers)
     {
         Clear();
         Merges++;
         _mergedThisScene = true;
         _lastMerge = _frame;
-        var groups = new Dictionary<GroupKey, List<Part>>();
-        var capsules = new Dictionary<(float Stretch, int Detail), Geometry>();
+        foreach (var list in _groups.Values) list.Clear();
         foreach (var r in renderers)
         {
             if (!r.Static || !Mergeable(r) || _loners.Contains(r)) continue;
-            var part = Place(r, capsules);
-            var (min, max) = part.Geometry[0].Bounds(part.Placement);
+            var part = Place(r);
+            var (min, max) = GeometryOf(part, 0).Bounds(part.Placement);
             if (Vector3.Distance(min, max) * 0.5f > CellSize)
             {
                 _loners.Add(r);
@@ -135,11 +139,11 @@ internal sealed class StaticScenery : IDisposable
             // Round parts go with others of about their size, so the whole mesh can take the coarser levels together.
             int size = part.Across > 0f ? 1 + Math.Clamp((int)MathF.Floor(MathF.Log2(part.Across / SmallestClass)), 0, 6) : 0;
             var key = new GroupKey((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.Material.Emissive, r.Material.Unlit, size);
-            if (!groups.TryGetValue(key, out var list)) groups.Add(key, list = []);
+            if (!_groups.TryGetValue(key, out var list)) _groups.Add(key, list = []);
             list.Add(part);
         }
-        var members = new List<Member>();
-        foreach (var (key, parts) in groups)
+        int members = 0;
+        foreach (var (key, parts) in _groups)
         {
             // Near the player's end of the patch first, and what lies flat on the ground before what it lies on, so that hidden
             // pixels fail the depth test before they are shaded.
@@ -149,68 +153,72 @@ internal sealed class StaticScenery : IDisposable
             {
                 // As many parts as one mesh's 16-bit indices reach (at full detail, the most vertices).
                 int end = start, vertices = 0;
-                while (end < parts.Count && vertices + parts[end].Geometry[0].VertexCount <= Geometry.MaxVertices) vertices += parts[end++].Geometry[0].VertexCount;
+                while (end < parts.Count && vertices + GeometryOf(parts[end], 0).VertexCount <= Geometry.MaxVertices) vertices += GeometryOf(parts[end++], 0).VertexCount;
                 if (end == start) end++;
-                var variants = new Mesh[parts[start].Geometry.Length];
+                int details = MeshLibrary.IsRound(parts[start].Shape) ? MeshLibrary.Details : 1;
+                var variants = new Variants();
                 float across = 0f;
                 Vector3 min = default, max = default;
-                for (int d = 0; d < variants.Length; d++)
+                for (int d = 0; d < details; d++)
                 {
-                    var geometry = new Geometry(vertices);
-                    var colors = new List<Raylib_cs.Color>(vertices);
+                    _scratch.Clear();
+                    _colors.Clear();
                     for (int i = start; i < end; i++)
                     {
                         var part = parts[i];
-                        geometry.Append(part.Geometry[d], part.Placement);
+                        var geometry = GeometryOf(part, d);
+                        _scratch.Append(geometry, part.Placement);
                         var color = SceneRenderer.ToRl(part.Renderer.Material.Color);
-                        for (int v = 0; v < part.Geometry[d].VertexCount; v++) colors.Add(color);
+                        for (int v = 0; v < geometry.VertexCount; v++) _colors.Add(color);
                         across = MathF.Max(across, part.Across);
                     }
-                    if (d == 0) (min, max) = geometry.Bounds(Matrix4x4.Identity);
-                    variants[d] = geometry.Upload(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors));
+                    if (d == 0) (min, max) = _scratch.Bounds(Matrix4x4.Identity);
+                    variants[d] = _scratch.Upload(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors));
                 }
+                variants.Count = details;
+                if (_state.Length < members + end - start) Array.Resize(ref _state, Math.Max(members + end - start, 2 * _state.Length));
                 for (int i = start; i < end; i++)
                 {
-                    _members[parts[i].Renderer] = members.Count;
-                    members.Add(new Member(parts[i].Renderer, _batches.Count));
+                    _members[parts[i].Renderer] = members;
+                    _state[members++] = new Member(parts[i].Renderer, _batches.Count);
                 }
                 _batches.Add(new Batch(variants, Handedness.ToRaylib((min + max) * 0.5f), Vector3.Distance(min, max) * 0.5f, end - start,
                     key.Emissive, key.Unlit, across));
                 start = end;
             }
         }
-        _state = [.. members];
-        _seen = new int[_batches.Count];
-        _broken = new bool[_batches.Count];
-        for (int m = 0; m < _state.Length; m++) _state[m].SeenFrame = _frame;
+        if (_seen.Length < _batches.Count)
+        {
+            _seen = new int[Math.Max(_batches.Count, 2 * _seen.Length)];
+            _broken = new bool[_seen.Length];
+        }
+        Array.Clear(_seen);
+        Array.Clear(_broken);
+        for (int m = 0; m < members; m++) _state[m].SeenFrame = _frame;
     }
 
-    /// <summary>A renderer's unit mesh at every level of detail (one for shapes that look the same at all), its placement in
-    /// raylib's frame and the width of its round outline in world units (0 for flat-sided shapes).</summary>
-    private Part Place(MeshRenderer r, Dictionary<(float Stretch, int Detail), Geometry> capsules)
+    private Geometry GeometryOf(in Part part, int detail) =>
+        part.Shape == MeshShape.Capsule ? _library.CapsuleGeometryOf(part.Stretch, detail) : _library.GeometryOf(part.Shape, detail);
+
+    /// <summary>A renderer's placement in raylib's frame and the width of its round outline in world units (0 for
+    /// flat-sided shapes).</summary>
+    private static Part Place(MeshRenderer r)
     {
         var size = r.Size;
         var toWorld = Matrix4x4.CreateTranslation(r.Offset) * RenderMath.LocalToWorld(r.Transform) * Handedness.MirrorZ;
-        bool round = MeshLibrary.IsRound(r.Shape);
-        var geometry = new Geometry[round ? MeshLibrary.Details : 1];
+        float stretch = 0f;
         Matrix4x4 placement;
         if (r.Shape == MeshShape.Capsule)
         {
-            float stretch = size.X > 0f ? MathF.Max(size.Y - size.X, 0f) / size.X : 0f;
-            for (int d = 0; d < geometry.Length; d++)
-            {
-                if (!capsules.TryGetValue((stretch, d), out var g)) capsules.Add((stretch, d), g = MeshLibrary.CapsuleGeometry(stretch, d));
-                geometry[d] = g;
-            }
+            stretch = size.X > 0f ? MathF.Max(size.Y - size.X, 0f) / size.X : 0f;
             placement = Matrix4x4.CreateScale(size.X, size.X, size.Z) * toWorld;
         }
         else
         {
-            for (int d = 0; d < geometry.Length; d++) geometry[d] = _library.GeometryOf(r.Shape, d);
             placement = Matrix4x4.CreateScale(size) * toWorld;
         }
         float across = 0f;
-        if (round)
+        if (MeshLibrary.IsRound(r.Shape))
         {
             float x = new Vector3(placement.M11, placement.M12, placement.M13).Length();
             float y = new Vector3(placement.M21, placement.M22, placement.M23).Length();
@@ -219,31 +227,56 @@ internal sealed class StaticScenery : IDisposable
         }
         // The world's z runs forward, away from the player (the placement is mirrored into raylib's frame).
         float order = -placement.M43 - (r.Shape == MeshShape.Plane ? 4f * CellSize : 0f);
-        return new Part(r, placement, geometry, across, order);
+        return new Part(r, placement, r.Shape, stretch, across, order);
     }
 
     private void Clear()
     {
         foreach (var batch in _batches)
         {
-            foreach (var mesh in batch.Variants) Raylib.UnloadMesh(mesh);
+            for (int d = 0; d < batch.Variants.Count; d++) Raylib.UnloadMesh(batch.Variants[d]);
         }
         _batches.Clear();
         _members.Clear();
-        _state = [];
-        _seen = [];
-        _broken = [];
+        Array.Clear(_seen);
+        Array.Clear(_broken);
     }
 
     public void Dispose() => Clear();
 
     /// <summary>One merged mesh at each level of detail (one when it has no round parts): its bounding sphere in the world
     /// frame, how many parts it holds, their lighting, and the widest round outline among them (world units).</summary>
-    public readonly record struct Batch(Mesh[] Variants, Vector3 Centre, float Radius, int Members, bool Emissive, bool Unlit, float Across);
+    public readonly record struct Batch(Variants Variants, Vector3 Centre, float Radius, int Members, bool Emissive, bool Unlit, float Across);
+
+    /// <summary>A merged mesh at each of its levels of detail, held without an array of its own.</summary>
+    public struct Variants
+    {
+        private Mesh _full;
+        private Mesh _middle;
+        private Mesh _coarse;
+        private Mesh _coarsest;
+
+        public int Count { get; set; }
+
+        public Mesh this[int detail]
+        {
+            readonly get => Math.Clamp(detail, 0, Math.Max(0, Count - 1)) switch { 0 => _full, 1 => _middle, 2 => _coarse, _ => _coarsest };
+            set
+            {
+                switch (detail)
+                {
+                    case 0: _full = value; break;
+                    case 1: _middle = value; break;
+                    case 2: _coarse = value; break;
+                    default: _coarsest = value; break;
+                }
+            }
+        }
+    }
 
     private readonly record struct GroupKey(int X, int Z, bool Emissive, bool Unlit, int Size);
 
-    private readonly record struct Part(MeshRenderer Renderer, Matrix4x4 Placement, Geometry[] Geometry, float Across, float Order);
+    private readonly record struct Part(MeshRenderer Renderer, Matrix4x4 Placement, MeshShape Shape, float Stretch, float Across, float Order);
 
     /// <summary>A merged part as it was when merged.</summary>
     private struct Member(MeshRenderer renderer, int batch)
