@@ -39,6 +39,7 @@ internal sealed class FrontEnd : IDisposable
         _scene.Draw(_world, view, width, height, nudge);
         DrawFlash(width, height);
         _screen.Draw(_world, width, height, nudge);
+        RemoteKeyHints.Draw(_world, _screen.Text, width, height);
         if (Pause.IsOpen) PausePanel.Draw(width, height, mouse, mouseHeld);
     }
 
