@@ -17,7 +17,7 @@ internal static class DesktopProgram
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        int code = DesktopCommandLine.Parse(args, output, error, out var options, SceneChoice.LevelCount);
+        int code = DesktopCommandLine.Parse(args, output, error, out var options, static () => SceneChoice.LevelCount);
         if (options is null) return code;
         if (options.CheckLevels is { } paths) return LevelChecker.Run(paths, output);
         if (options.Playtest is { } playtest) return PlaytestCommand.Run(playtest, output, error);

@@ -72,9 +72,16 @@ internal static class DesktopCommandLine
 
     /// <summary>Null options mean: exit now with the returned code (help shown, or an error reported).</summary>
     /// <param name="levelCount">How many levels the game has; a higher <c>--level</c> is an error.</param>
-    public static int Parse(string[] args, TextWriter output, TextWriter error, out DesktopOptions? options, int levelCount = int.MaxValue)
+    public static int Parse(string[] args, TextWriter output, TextWriter error, out DesktopOptions? options, int levelCount = int.MaxValue) =>
+        Parse(args, output, error, out options, () => levelCount);
+
+    /// <summary>As above, asking for the number of levels only when an option needs it: reading the level files is
+    /// start-up work best done beside the window's opening.</summary>
+    public static int Parse(string[] args, TextWriter output, TextWriter error, out DesktopOptions? options, Func<int> levelCounter)
     {
         options = null;
+        int counted = -1;
+        int LevelCount() => counted >= 0 ? counted : counted = levelCounter();
         var root = BuildCommand();
         var result = root.Parse(args);
         // Before the parser's own errors: a repeated option shows there as a confusing count of its values.
@@ -112,6 +119,7 @@ internal static class DesktopCommandLine
         if (result.GetValue(PlaytestOption))
         {
             string? levels = result.GetValue(LevelsOption);
+            int levelCount = LevelCount();
             int first = 1, last = levelCount == int.MaxValue ? 1 : levelCount;
             if (levels is not null && !TryLevelRange(levels, levelCount, out first, out last))
             {
@@ -150,9 +158,9 @@ internal static class DesktopCommandLine
         {
             return Fail(error, $"--window takes WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide}, like 1280x720; '{size}' is not one.");
         }
-        if (result.GetValue(LevelOption) is int level && level > levelCount && !testScene)
+        if (result.GetValue(LevelOption) is int level && !testScene && level > LevelCount())
         {
-            return Fail(error, $"--level {level} does not exist; the levels run from 1 to {levelCount}.");
+            return Fail(error, $"--level {level} does not exist; the levels run from 1 to {LevelCount()}.");
         }
         options = new DesktopOptions
         {
