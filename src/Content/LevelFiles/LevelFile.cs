@@ -30,8 +30,6 @@ public static class LevelFile
     /// <summary>The problem of a file over <see cref="MAX_FILE_BYTES"/>, said before it is read.</summary>
     public static string TooLarge(long bytes) => $"too large: {(bytes + 1023) / 1024} KB, and a level file is at most {MAX_FILE_BYTES / 1024} KB";
 
-    private static readonly Lazy<JsonSchema> Schema = new(() => JsonSchema.FromText(ReadResource(SchemaResource)!));
-
     /// <summary>The outcome of reading one file: the level when it is sound, and every problem found.</summary>
     public sealed record Result(LevelData? Level, IReadOnlyList<LevelProblem> Problems)
     {
@@ -71,7 +69,7 @@ public static class LevelFile
         {
             var lines = JsonLines.Of(bytes);
             JsonFileCheck.CheckDuplicates(fileName, lines, problems);
-            if (checkSchema && problems.Count == 0) JsonFileCheck.CheckSchema(Schema.Value, "level", fileName, document.RootElement, lines, problems);
+            if (checkSchema && problems.Count == 0) JsonFileCheck.CheckSchema(FileSchemas.Level, "level", fileName, document.RootElement, lines, problems);
             if (problems.Count == 0) LevelNumbers.Check("level", fileName, document.RootElement, lines, problems);
             if (problems.Count > 0) return new Result(null, problems);
 

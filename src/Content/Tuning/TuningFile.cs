@@ -17,8 +17,6 @@ public static class TuningFile
     /// instead of filling the memory.</summary>
     public const int MAX_FILE_BYTES = 64 * 1024;
 
-    private static readonly Lazy<JsonSchema> Schema = new(() => JsonSchema.FromText(LevelFile.ReadResource(SchemaResource)!));
-
     // The file beside the game is read once per process; every world plays with the same values.
     private static readonly Lazy<Result> ShippedFile = new(() => Load(ShippedPath, checkSchema: false));
 
@@ -91,7 +89,7 @@ public static class TuningFile
             if (!checkSchema && HoldsJustTheDefaults(root)) return new Result(Tuning.Defaults, problems);
             var lines = JsonLines.Of(bytes);
             JsonFileCheck.CheckDuplicates(fileName, lines, problems);
-            if (problems.Count == 0) JsonFileCheck.CheckSchema(Schema.Value, "tuning", fileName, root, lines, problems);
+            if (problems.Count == 0) JsonFileCheck.CheckSchema(FileSchemas.Tuning, "tuning", fileName, root, lines, problems);
             if (problems.Count == 0) LevelNumbers.Check("tuning", fileName, root, lines, problems);
             if (problems.Count > 0) return new Result(null, problems);
 
