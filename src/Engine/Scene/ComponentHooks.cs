@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace RemoteDrop.Engine;
@@ -17,21 +18,20 @@ internal enum ComponentHooks
 internal static class ComponentHookCache
 {
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly Dictionary<Type, ComponentHooks> Known = [];
+    // Shared by every world of the process; worlds on other threads make components at the same time, and a type seen
+    // before is read without a lock. A type seen first by two threads at once is looked at twice, with the same answer.
+    private static readonly ConcurrentDictionary<Type, ComponentHooks> Known = new();
 
-    public static ComponentHooks Of(Type type)
+    public static ComponentHooks Of(Type type) => Known.GetOrAdd(type, static t => Find(t));
+
+    private static ComponentHooks Find(Type type)
     {
-        lock (Known)
-        {
-            if (Known.TryGetValue(type, out var hooks)) return hooks;
-            hooks = ComponentHooks.None;
-            if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= ComponentHooks.FixedUpdate;
-            if (Overrides(type, nameof(Component.Update))) hooks |= ComponentHooks.Update;
-            if (Overrides(type, nameof(Component.LateUpdate))) hooks |= ComponentHooks.LateUpdate;
-            if (Overrides(type, nameof(Component.AfterCameras))) hooks |= ComponentHooks.AfterCameras;
-            Known[type] = hooks;
-            return hooks;
-        }
+        var hooks = ComponentHooks.None;
+        if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= ComponentHooks.FixedUpdate;
+        if (Overrides(type, nameof(Component.Update))) hooks |= ComponentHooks.Update;
+        if (Overrides(type, nameof(Component.LateUpdate))) hooks |= ComponentHooks.LateUpdate;
+        if (Overrides(type, nameof(Component.AfterCameras))) hooks |= ComponentHooks.AfterCameras;
+        return hooks;
     }
 
     private static bool Overrides(Type type, string name)
