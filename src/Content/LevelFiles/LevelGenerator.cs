@@ -26,6 +26,12 @@ public static class LevelGenerator
     public const float NEAREST = 9.5f;
     public const float FARTHEST = 17f;
 
+    /// <summary>Where the last room's flanker starts: near, and to the side of the aim at rest.</summary>
+    public const float FLANK_NEAREST = 4.6f;
+    public const float FLANK_FARTHEST = 5f;
+    public const float FLANK_ACROSS_MIN = 1.3f;
+    public const float FLANK_ACROSS_MAX = 1.4f;
+
     // The fastest an enemy walks: the hand-made lookout's runner.
     private const float MAX_SPEED = 2.6f;
     private const float ROOM_DEPTH = 20f;
@@ -64,6 +70,7 @@ public static class LevelGenerator
             float baseSpeed = 0.9f + 1.0f * k + 0.04f * r + (sprint ? 0.25f + 0.3f * k : 0f);
             var size = new Vector2(count <= 3 ? 10f : 12f, ROOM_DEPTH);
             var enemies = Enemies(random, count, size, baseSpeed);
+            if (r == rooms - 1) enemies.Add(Flanker(random, baseSpeed));
 
             var position = new Vector3(x, 0f, r * ROOM_STEP);
             RoomMove arrive;
@@ -132,6 +139,15 @@ public static class LevelGenerator
             enemies.Add(new EnemySpawn(EnemyKinds.DefaultKind, spot, 180f, speed));
         }
         return enemies;
+    }
+
+    // One enemy near the player and off to the side, where the aim at rest never lands: a player who does nothing loses the
+    // level, the lock of the remote firing at whatever walks through the middle is not enough.
+    private static EnemySpawn Flanker(Random random, float baseSpeed)
+    {
+        float side = random.NextDouble() < 0.5 ? -1f : 1f;
+        var spot = new Vector3(side * Round(Next(random, FLANK_ACROSS_MIN, FLANK_ACROSS_MAX)), 0f, Round(Next(random, FLANK_NEAREST, FLANK_FARTHEST)));
+        return new EnemySpawn(EnemyKinds.DefaultKind, spot, 180f, Math.Clamp(Round(baseSpeed), 0.5f, MAX_SPEED));
     }
 
     private static bool Clear(List<Vector3> spots, Vector3 spot)

@@ -50,9 +50,17 @@ public sealed class LevelGeneratorTests
         for (int r = 0; r < level.Rooms.Count; r++)
         {
             var room = level.Rooms[r];
-            Assert.InRange(room.Enemies.Count, 1, LevelGenerator.MAX_ENEMIES);
+            Assert.InRange(room.Enemies.Count, 1, LevelGenerator.MAX_ENEMIES + 1);
             float side = room.Size.X / 2f * LevelGenerator.SIDE_SHARE;
-            for (int e = 0; e < room.Enemies.Count; e++)
+            // The last room ends with its flanker, near and to the side; the rest stand in rows further off.
+            bool last = r == level.Rooms.Count - 1;
+            if (last)
+            {
+                var flanker = room.Enemies[^1].Position;
+                Assert.InRange(MathF.Abs(flanker.X), LevelGenerator.FLANK_ACROSS_MIN, LevelGenerator.FLANK_ACROSS_MAX);
+                Assert.InRange(flanker.Z, LevelGenerator.FLANK_NEAREST, LevelGenerator.FLANK_FARTHEST);
+            }
+            for (int e = 0; e < room.Enemies.Count - (last ? 1 : 0); e++)
             {
                 var p = room.Enemies[e].Position;
                 // On the floor, in the view, clear of the hedges and the props beyond them, and not on top of another.
