@@ -16,9 +16,9 @@ public sealed class AutoplayLevelsTests
     }
 
     [Fact]
-    public void Twelve_levels_ship_and_every_file_is_sound()
+    public void Thirty_levels_ship_and_every_file_is_sound()
     {
-        Assert.Equal(12, LevelLibrary.Shipped.MaxLevel);
+        Assert.Equal(30, LevelLibrary.Shipped.MaxLevel);
         Assert.Empty(LevelLibrary.Shipped.Problems);
     }
 
