@@ -10,7 +10,7 @@ internal static class SpritePainter
     /// <summary>The sprite names this front end draws.</summary>
     public static readonly string[] Names = ["circle", "ring", "coin", "arrow", "hand", "star", "heart", "check", "cross", "rounded"];
 
-    /// <summary>Draws a named sprite, the arrow turned counter-clockwise by <paramref name="rotation"/> degrees; false for a name it does not know.</summary>
+    /// <summary>Draws a named sprite, the arrow turned counter-clockwise by <paramref name="rotation"/> degrees and the hand by the nearest quarter turn; false for a name it does not know.</summary>
     public static bool Draw(string name, Rectangle r, RlColor tint, float rotation = 0f)
     {
         var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
@@ -30,7 +30,7 @@ internal static class SpritePainter
                 Arrow(r, tint, rotation);
                 return true;
             case "hand":
-                Hand(r, tint);
+                Hand(r, tint, rotation);
                 return true;
             case "star":
                 Star(c, radius, radius * 0.45f, tint);
@@ -78,22 +78,36 @@ internal static class SpritePainter
         Raylib.DrawTriangle(topLeft, bottomRight, topRight, tint);
     }
 
-    /// <summary>A pointing hand: a rounded palm with the index finger up.</summary>
-    private static void Hand(Rectangle r, RlColor tint)
+    /// <summary>A pointing hand: a rounded palm with the index finger up, turned counter-clockwise by whole quarter turns.</summary>
+    private static void Hand(Rectangle r, RlColor tint, float rotation)
     {
         var skin = Mul(new RlColor(255, 224, 189, 255), tint);
         var edge = Mul(new RlColor(120, 80, 60, 255), tint);
-        var palm = new Rectangle(r.X + r.Width * 0.18f, r.Y + r.Height * 0.45f, r.Width * 0.64f, r.Height * 0.5f);
-        var finger = new Rectangle(r.X + r.Width * 0.3f, r.Y + r.Height * 0.05f, r.Width * 0.2f, r.Height * 0.55f);
+        int quarters = ((int)MathF.Round(rotation / 90f) % 4 + 4) % 4;
+        // The parts are laid out in the unturned square (0..1 on both axes, y down) and turned about its centre.
+        var palm = Turned(r, 0.18f, 0.45f, 0.82f, 0.95f, quarters);
+        var finger = Turned(r, 0.3f, 0.05f, 0.5f, 0.6f, quarters);
         Raylib.DrawRectangleRounded(Grow(palm, 2f), 0.5f, 10, edge);
         Raylib.DrawRectangleRounded(Grow(finger, 2f), 1f, 10, edge);
         Raylib.DrawRectangleRounded(palm, 0.5f, 10, skin);
         Raylib.DrawRectangleRounded(finger, 1f, 10, skin);
         for (int i = 0; i < 3; i++)
         {
-            float x = r.X + r.Width * (0.5f + 0.1f * i);
-            Raylib.DrawLineEx(new Vector2(x, palm.Y + palm.Height * 0.1f), new Vector2(x, palm.Y + palm.Height * 0.45f), 2f, edge);
+            float x = 0.5f + 0.1f * i;
+            var crease = Turned(r, x, 0.5f, x, 0.675f, quarters);
+            Raylib.DrawLineEx(new Vector2(crease.X, crease.Y), new Vector2(crease.X + crease.Width, crease.Y + crease.Height), 2f, edge);
         }
+    }
+
+    // The box (x0, y0)-(x1, y1) of the unit square, turned counter-clockwise on screen by quarter turns and laid in r.
+    private static Rectangle Turned(Rectangle r, float x0, float y0, float x1, float y1, int quarters)
+    {
+        for (int i = 0; i < quarters; i++)
+        {
+            // A counter-clockwise quarter turn on screen (y down) about the centre maps (x, y) to (y, 1 - x).
+            (x0, y0, x1, y1) = (y0, 1f - x1, y1, 1f - x0);
+        }
+        return new Rectangle(r.X + r.Width * x0, r.Y + r.Height * y0, r.Width * (x1 - x0), r.Height * (y1 - y0));
     }
 
     private static void Star(Vector2 c, float outer, float inner, RlColor tint)

@@ -8,6 +8,7 @@ namespace RemoteDrop.Game.Tests.Tutorials;
 public class TutorialLayoutTests
 {
     private const int AimStep = 3;
+    private const int FireStep = 4;
 
     // The window's own shape and a wider one: the canvas matches the height, so both show the same layout.
     [Theory]
@@ -47,6 +48,63 @@ public class TutorialLayoutTests
             }
         }
     }
+
+    // The remote's screen position follows the window's shape (the camera keeps the height and widens the view), so the
+    // tall window and a wide one put the red button at different canvas points.
+    [Theory]
+    [InlineData(432, 960)]
+    [InlineData(1280, 720)]
+    public void The_fire_lesson_points_at_the_red_button_from_beside_it(int width, int height)
+    {
+        // The aim lesson runs while the player walks into the first room; the FIRE lesson follows where it ends.
+        using var game = new GameFixture(store: s => s.SetInt(Tutorial.PREFS_TUTORIAL_INDEX, AimStep), tutorial: true);
+        game.World.Screen.Resize(width, height);
+        game.StartAndEnterFirstRoom();
+        game.RunSeconds(0.3f);
+        Tutorial.Instance.React3();
+        Assert.Equal(FireStep, Tutorial.Index);
+
+        var camera = game.World.Cameras.Main!;
+        var face = PlayerWeapon.Instance.Controller.LethalButton.Transform.SceneObject.GetComponentInChildren<BoxCollider>()!;
+        var overlay = Tutorial.Instance.Screens[FireStep]!;
+        var hand = Painted(overlay.SceneObject).Find(r => r.Name == "Hand")!;
+        Assert.NotNull(hand);
+
+        // Over one full tap of the hand, there and back, frame by frame.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            game.Step();
+            var button = ScreenBounds(camera, face);
+            var pointer = hand.GetScreenRect();
+            string where = $"frame {frame}: hand {pointer}, red button {button}";
+            Assert.True(button.X >= 0f && button.Y >= 0f && button.X + button.Width <= width && button.Y + button.Height <= height, where);
+            Assert.False(Overlaps(pointer, button), $"The hand covers the red button; {where}.");
+            // Beside it: left of the button, at its height, and no farther than its own width away.
+            Assert.True(pointer.X + pointer.Width < button.X, where);
+            Assert.True(pointer.X + pointer.Width > button.X - pointer.Width, where);
+            float centreY = pointer.Y + pointer.Height * 0.5f;
+            Assert.True(centreY > button.Y && centreY < button.Y + button.Height, where);
+        }
+    }
+
+    // The screen rectangle around a box collider (the button's touch area, a little larger than its face), from its
+    // eight projected corners.
+    private static Rect ScreenBounds(Camera camera, BoxCollider box)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f) * box.Size;
+            var p = camera.WorldToScreenPoint(box.Transform.TransformPoint(box.Center + corner));
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static bool Overlaps(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     /// <summary>The overlay's elements that draw something: images and texts.</summary>
     private static List<UiRect> Painted(SceneObject root)

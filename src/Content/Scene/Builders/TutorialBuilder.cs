@@ -21,6 +21,12 @@ public static class TutorialBuilder
     /// <summary>How near the player an enemy may come while the tutorial is still teaching, in world units.</summary>
     public const float HoldDistance = 4f;
 
+    // The FIRE hand's centre left of the red button's screen point, at the ends of its tap, and how far it stands
+    // above that point (canvas units); the finger reaches 90 units right of the centre.
+    private const float FirePointerFar = 265f;
+    private const float FirePointerNear = 205f;
+    private const float FirePointerRise = 10f;
+
     // Bottom edge of the captions in canvas units: the band between the enemies' scope and the top of the remote.
     private const float CaptionBottom = 1195f;
 
@@ -118,9 +124,15 @@ public static class TutorialBuilder
         // The remote's buttons would be hidden by a card across the screen: this one stands left of the remote.
         var card = Rect(world, "Caption", t, Vector2.Zero, new Vector2(40f, 620f), new Vector2(560f, 200f));
         Paint(card, UiPalette.DeepShade, 50f);
-        Lines(world, card.Transform, "FIRE!", "Tap a remote button", 84f);
-        // The hand, finger up, taps at the buttons of the remote held in the lower right.
-        Hand(world, t, new Vector2(310f, 640f), new Vector2(310f, 710f), 0.8f);
+        Lines(world, card.Transform, "FIRE!", "Tap the red button", 84f);
+        // The pointer rides on the red button's screen point; the hand, finger to the right, taps at it from the left
+        // and stops short of it, so the button stays in sight.
+        var pointer = Rect(world, "FirePointer", t, Vector2.Zero, Vector2.Zero, Vector2.Zero, Centre);
+        var follower = pointer.SceneObject.AddComponent<ScreenFollower>();
+        follower.HideWithTarget = true;
+        pointer.SceneObject.AddComponent<TutorialButtonPointer>()._follower = follower;
+        var hand = Hand(world, pointer.Transform, new Vector2(-FirePointerFar, FirePointerRise), new Vector2(-FirePointerNear, FirePointerRise), 0.8f, Centre);
+        hand.Rotation = -90f;
         return screen;
     }
 
@@ -155,14 +167,15 @@ public static class TutorialBuilder
     private static void Hint(World world, Transform parent, string text) =>
         Text(world, "Hint", parent, Bottom, new Vector2(0f, 200f), new Vector2(900f, 80f), text, 52f, new Color(1f, 1f, 1f, 0.85f));
 
-    private static void Hand(World world, Transform parent, Vector2 from, Vector2 to, float period, Vector2? anchor = null)
+    private static Image Hand(World world, Transform parent, Vector2 from, Vector2 to, float period, Vector2? anchor = null)
     {
         var hand = Rect(world, "Hand", parent, anchor ?? Bottom, from, new Vector2(200f, 200f), Centre);
-        Paint(hand, UiPalette.White, 0f, "hand");
+        var picture = Paint(hand, UiPalette.White, 0f, "hand");
         var motion = hand.SceneObject.AddComponent<TutorialHandMotion>();
         motion._hand = hand;
         motion._from = from;
         motion._to = to;
         motion._period = period;
+        return picture;
     }
 }
