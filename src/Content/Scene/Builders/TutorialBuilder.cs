@@ -22,10 +22,10 @@ public static class TutorialBuilder
     public const float HoldDistance = 4f;
 
     // The FIRE hand's centre left of the red button's screen point, at the ends of its tap, and how far it stands
-    // above that point (canvas units); the finger reaches 90 units right of the centre.
+    // above that point (canvas units); the finger reaches 90 units right of the centre and stands 20 above it.
     private const float FirePointerFar = 265f;
     private const float FirePointerNear = 205f;
-    private const float FirePointerRise = 10f;
+    private const float FirePointerRise = -20f;
 
     // Bottom edge of the captions in canvas units: the band between the enemies' scope and the top of the remote.
     private const float CaptionBottom = 1195f;
@@ -121,16 +121,17 @@ public static class TutorialBuilder
     {
         var (screen, rect) = Overlay(world, "PressFireButton", parent, touch: true);
         var t = rect.Transform;
-        // The remote's buttons would be hidden by a card across the screen: this one stands left of the remote.
-        var card = Rect(world, "Caption", t, Vector2.Zero, new Vector2(40f, 620f), new Vector2(560f, 200f));
-        Paint(card, UiPalette.DeepShade, 50f);
-        Lines(world, card.Transform, "FIRE!", "Tap the red button", 84f);
         // The pointer rides on the red button's screen point; the hand, finger to the right, taps at it from the left
         // and stops short of it, so the button stays in sight.
         var pointer = Rect(world, "FirePointer", t, Vector2.Zero, Vector2.Zero, Vector2.Zero, Centre);
         var follower = pointer.SceneObject.AddComponent<ScreenFollower>();
         follower.HideWithTarget = true;
         pointer.SceneObject.AddComponent<TutorialButtonPointer>()._follower = follower;
+        // A card across the screen would hide the remote's buttons: this one rides with the pointer, below and left of
+        // the hand, so on a wide window it stays beside the remote instead of in the corner.
+        var card = Rect(world, "Caption", pointer.Transform, Centre, new Vector2(-463f, -192f), new Vector2(560f, 200f));
+        Paint(card, UiPalette.DeepShade, 50f);
+        Lines(world, card.Transform, "FIRE!", "Tap the red button", 84f);
         var hand = Hand(world, pointer.Transform, new Vector2(-FirePointerFar, FirePointerRise), new Vector2(-FirePointerNear, FirePointerRise), 0.8f, Centre);
         hand.Rotation = -90f;
         return screen;
