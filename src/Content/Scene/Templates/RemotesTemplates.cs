@@ -170,7 +170,7 @@ public static class RemotesTemplates
         var captionFollower = caption.AddComponent<ScreenFollower>();
         captionFollower.Target = screen;
         captionFollower.HideWithTarget = true;
-        captionFollower.CanvasOffset = new Vector2(-220f, 0f);
+        captionFollower.CanvasOffset = new Vector2(-250f, 0f);
         return label;
     }
 
