@@ -23,13 +23,17 @@ internal sealed class StaticScenery : IDisposable
     // The round parts' widths are grouped in doublings from this one (world units).
     private const float SmallestClass = 0.125f;
 
+    // Room from the start for a busy level's scenery, so that merging a new scene in play grows none of these.
+    private const int RoomForParts = 4096;
+    private const int RoomForBatches = 512;
+
     private readonly MeshLibrary _library;
-    private readonly Dictionary<MeshRenderer, int> _members = [];
-    private readonly HashSet<MeshRenderer> _loners = [];
-    private readonly List<Batch> _batches = [];
-    private Member[] _state = [];
-    private int[] _seen = [];
-    private bool[] _broken = [];
+    private readonly Dictionary<MeshRenderer, int> _members = new(RoomForParts);
+    private readonly HashSet<MeshRenderer> _loners = new(RoomForParts);
+    private readonly List<Batch> _batches = new(RoomForBatches);
+    private Member[] _state = new Member[RoomForParts];
+    private int[] _seen = new int[RoomForBatches];
+    private bool[] _broken = new bool[RoomForBatches];
     private int _sceneLoad = -1;
     private int _frame;
     private int _lastMerge = int.MinValue / 2;
@@ -113,10 +117,14 @@ internal sealed class StaticScenery : IDisposable
 
     private static bool Mergeable(MeshRenderer r) => r.IsDrawn && r.Material.Color.A >= 0.999f && r.Material.Texture is null;
 
-    // Merging reuses these from scene to scene, so a scene like the last one merges without allocating.
-    private readonly Dictionary<GroupKey, List<Part>> _groups = [];
-    private readonly Geometry _scratch = new();
-    private readonly List<Raylib_cs.Color> _colors = [];
+    // Merging reuses these from scene to scene. The parts of every group sit in one array, sorted by group, so a new patch
+    // needs no list of its own; one mesh never holds more than MaxVertices vertices (and at most six indices a vertex, a
+    // sphere's share), so the scratch geometry made at that size never grows.
+    private readonly Dictionary<GroupKey, int> _groups = new(RoomForBatches);
+    private readonly List<GroupKey> _groupKeys = new(RoomForBatches);
+    private Part[] _parts = new Part[RoomForParts];
+    private readonly Geometry _scratch = new(Geometry.MaxVertices, 6 * Geometry.MaxVertices);
+    private readonly List<Raylib_cs.Color> _colors = new(Geometry.MaxVertices);
 
     private void Merge(List<MeshRenderer> renderers)
     {
@@ -124,11 +132,13 @@ internal sealed class StaticScenery : IDisposable
         Merges++;
         _mergedThisScene = true;
         _lastMerge = _frame;
-        foreach (var list in _groups.Values) list.Clear();
+        _groups.Clear();
+        _groupKeys.Clear();
+        int count = 0;
         foreach (var r in renderers)
         {
             if (!r.Static || !Mergeable(r) || _loners.Contains(r)) continue;
-            var part = Place(r);
+            var part = Place(r, count);
             var (min, max) = GeometryOf(part, 0).Bounds(part.Placement);
             if (Vector3.Distance(min, max) * 0.5f > CellSize)
             {
@@ -139,21 +149,34 @@ internal sealed class StaticScenery : IDisposable
             // Round parts go with others of about their size, so the whole mesh can take the coarser levels together.
             int size = part.Across > 0f ? 1 + Math.Clamp((int)MathF.Floor(MathF.Log2(part.Across / SmallestClass)), 0, 6) : 0;
             var key = new GroupKey((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.Material.Emissive, r.Material.Unlit, size);
-            if (!_groups.TryGetValue(key, out var list)) _groups.Add(key, list = []);
-            list.Add(part);
+            if (!_groups.TryGetValue(key, out int group))
+            {
+                group = _groupKeys.Count;
+                _groups.Add(key, group);
+                _groupKeys.Add(key);
+            }
+            if (count == _parts.Length) Array.Resize(ref _parts, 2 * _parts.Length);
+            _parts[count++] = part with { Group = group };
         }
+        // Group by group; in each, near the player's end of the patch first, and what lies flat on the ground before what it
+        // lies on, so that hidden pixels fail the depth test before they are shaded.
+        var all = _parts.AsSpan(0, count);
+        all.Sort(static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Found.CompareTo(b.Found));
         int members = 0;
-        foreach (var (key, parts) in _groups)
+        for (int first = 0; first < count;)
         {
-            // Near the player's end of the patch first, and what lies flat on the ground before what it lies on, so that hidden
-            // pixels fail the depth test before they are shaded.
-            parts.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            int group = all[first].Group;
+            var key = _groupKeys[group];
+            int last = first;
+            while (last < count && all[last].Group == group) last++;
+            var parts = all[first..last];
+            first = last;
             int start = 0;
-            while (start < parts.Count)
+            while (start < parts.Length)
             {
                 // As many parts as one mesh's 16-bit indices reach (at full detail, the most vertices).
                 int end = start, vertices = 0;
-                while (end < parts.Count && vertices + GeometryOf(parts[end], 0).VertexCount <= Geometry.MaxVertices) vertices += GeometryOf(parts[end++], 0).VertexCount;
+                while (end < parts.Length && vertices + GeometryOf(parts[end], 0).VertexCount <= Geometry.MaxVertices) vertices += GeometryOf(parts[end++], 0).VertexCount;
                 if (end == start) end++;
                 int details = MeshLibrary.IsRound(parts[start].Shape) ? MeshLibrary.Details : 1;
                 var variants = new Variants();
@@ -195,6 +218,8 @@ internal sealed class StaticScenery : IDisposable
         Array.Clear(_seen);
         Array.Clear(_broken);
         for (int m = 0; m < members; m++) _state[m].SeenFrame = _frame;
+        // The scene's renderers are not held on to by the scratch list.
+        Array.Clear(_parts, 0, count);
     }
 
     private Geometry GeometryOf(in Part part, int detail) =>
@@ -202,7 +227,7 @@ internal sealed class StaticScenery : IDisposable
 
     /// <summary>A renderer's placement in raylib's frame and the width of its round outline in world units (0 for
     /// flat-sided shapes).</summary>
-    private static Part Place(MeshRenderer r)
+    private static Part Place(MeshRenderer r, int found)
     {
         var size = r.Size;
         var toWorld = Matrix4x4.CreateTranslation(r.Offset) * RenderMath.LocalToWorld(r.Transform) * Handedness.MirrorZ;
@@ -227,7 +252,7 @@ internal sealed class StaticScenery : IDisposable
         }
         // The world's z runs forward, away from the player (the placement is mirrored into raylib's frame).
         float order = -placement.M43 - (r.Shape == MeshShape.Plane ? 4f * CellSize : 0f);
-        return new Part(r, placement, r.Shape, stretch, across, order);
+        return new Part(r, placement, r.Shape, stretch, across, order, found, 0);
     }
 
     private void Clear()
@@ -276,7 +301,9 @@ internal sealed class StaticScenery : IDisposable
 
     private readonly record struct GroupKey(int X, int Z, bool Emissive, bool Unlit, int Size);
 
-    private readonly record struct Part(MeshRenderer Renderer, Matrix4x4 Placement, MeshShape Shape, float Stretch, float Across, float Order);
+    /// <summary>A part to merge: where it goes, its drawing order in its patch, where it was found among the renderers (for a
+    /// fixed order among equals) and its group.</summary>
+    private readonly record struct Part(MeshRenderer Renderer, Matrix4x4 Placement, MeshShape Shape, float Stretch, float Across, float Order, int Found, int Group);
 
     /// <summary>A merged part as it was when merged.</summary>
     private struct Member(MeshRenderer renderer, int batch)
