@@ -48,6 +48,7 @@ internal static class DesktopWindow
         Raylib.SetWindowMinSize(180, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        NativeCalls.BindAll();
         int result;
         using (var frontEnd = new FrontEnd(world, settings, mixdown))
         {
