@@ -285,22 +285,28 @@ public sealed class ScreensTests
         // Warm up every path once: the start screen's hints, the count-up, the bars and their percentage.
         scene.Host.RunFrames(3);
         RunWin(scene, 40);
-        scene.Ui.ShowStartScreen();
-        scene.Host.RunFrames(3);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Host.RunFrames(30);
-        long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of a few rounds: the runtime's own one-off work (its process-wide type-cast cache growing while
+        // parallel tests run) lands in one at most, while an allocation the screens make shows in every one.
+        long idle = long.MaxValue, counting = long.MaxValue;
+        for (int round = 0; round < 3 && (idle > 0 || counting > 0); round++)
+        {
+            scene.Ui.ShowStartScreen();
+            scene.Host.RunFrames(3);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Host.RunFrames(30);
+            idle = Math.Min(idle, GC.GetAllocatedBytesForCurrentThread() - before);
 
-        var win = scene.Ui.WinScreen;
-        scene.Ui.ShowWinScreen();
-        win.SetSkin(0);
-        win.SetCoinsCount(40);
-        win.SetProgress(0.4f, 0.1f);
-        scene.Host.RunFrames(2);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Host.RunFrames(50);
-        long counting = GC.GetAllocatedBytesForCurrentThread() - before;
+            var win = scene.Ui.WinScreen;
+            scene.Ui.ShowWinScreen();
+            win.SetSkin(0);
+            win.SetCoinsCount(40);
+            win.SetProgress(0.4f, 0.1f);
+            scene.Host.RunFrames(2);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Host.RunFrames(50);
+            counting = Math.Min(counting, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, idle);
         Assert.Equal(0, counting);

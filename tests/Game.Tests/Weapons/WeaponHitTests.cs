@@ -237,6 +237,15 @@ public sealed class WeaponHitTests
     [Fact]
     public void Falling_weapons_and_running_reactions_allocate_nothing_per_frame()
     {
+        // The least of a few stagings: the runtime's own one-off work (its process-wide type-cast cache growing while
+        // parallel tests run) lands in one at most, while an allocation the weapons make shows in every one.
+        long least = long.MaxValue;
+        for (int staging = 0; staging < 3 && least > 0; staging++) least = Math.Min(least, BytesBetweenHitsAndLandings());
+        Assert.Equal(0, least);
+    }
+
+    private static long BytesBetweenHitsAndLandings()
+    {
         using var stage = new WeaponStage();
         stage.AddAim(new Vector3(0f, 0f, -8f));
         var hayed = stage.AddEnemy(Vector3.Zero);
@@ -254,6 +263,6 @@ public sealed class WeaponHitTests
         // Mid-slide, mid-carry, a stone falling and a hammer swinging: the moments between the hits and the landings.
         long before = GC.GetAllocatedBytesForCurrentThread();
         stage.Host.RunFrames(15);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
