@@ -70,7 +70,7 @@ internal sealed unsafe class BareCubes : IDisposable
             Raylib.DrawMesh(_cube, _material, _matrices[i]);
         }
         Raylib.EndMode3D();
-        if (shot is not null) LevelFrames.Save(shot);
+        if (shot is not null) ScreenShot.Save(shot);
         Raylib.EndDrawing();
     }
 

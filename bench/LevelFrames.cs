@@ -67,7 +67,7 @@ internal sealed class LevelFrames : IDisposable
         _frontEnd!.AfterFrame();
         Raylib.BeginDrawing();
         _frontEnd.Draw(_width, _height, Vector2.Zero, false);
-        if (shot is not null) Save(shot);
+        if (shot is not null) ScreenShot.Save(shot);
         Raylib.EndDrawing();
     }
 
@@ -90,15 +90,6 @@ internal sealed class LevelFrames : IDisposable
             }
         }
         return (int)Math.Round(sum / (double)Span);
-    }
-
-    /// <summary>What has been drawn so far this frame, as a PNG.</summary>
-    public static void Save(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
     }
 
     private void Close()
