@@ -127,7 +127,8 @@ internal static class DesktopWindow
             // Without the focus a held button is never seen released; the world treats the pointer as lifted meanwhile.
             world.SetFocus(autoplayer is not null || Raylib.IsWindowFocused());
             var pad = GamepadReader.Read();
-            if (presses.WentDown(KeyboardKey.Escape) || (pad.StartWentDown && !pause.IsOpen) || (pause.IsOpen && (pad.StartWentDown || pad.BWentDown)))
+            // Start is the pad's Esc; in the open panel B steps back as well.
+            if (presses.WentDown(KeyboardKey.Escape) || pad.StartWentDown || (pause.IsOpen && pad.BWentDown))
             {
                 pause.Escape();
                 frontEnd.PausePanel.Cancel();
