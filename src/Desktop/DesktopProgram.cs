@@ -98,12 +98,17 @@ internal static class DesktopProgram
         // Headless runs make sound only for the mixdown file.
         using var sound = mixdown is null ? null : new SoundBoard(world, settings, openDevice: false, mixdown);
         var stepper = new FrameStepper(world, autoplayer, recorder, keys: null);
+        var frameBytes = new FrameAllocations(DesktopWindow.AllocationWarmupFrames);
         for (int i = 0; i < frames; i++)
         {
+            frameBytes.BeginFrame();
             stepper.Step(default, delta);
             sound?.Advance(delta);
+            frameBytes.EndFrame();
         }
         world.Log.Info($"Ran {frames} frames headless.");
+        // The same figure as the window's, for a scripted run without one.
+        if (options.Frames is not null && frameBytes.CountedFrames > 0) world.Log.Info(frameBytes.Line());
         return 0;
     }
 }

@@ -13,7 +13,7 @@ internal static class DesktopWindow
     /// <summary>The narrowest shape the window keeps, width over height: the scene is framed for 9:20 and anything wider.</summary>
     public const float NarrowestAspect = 9f / 20f;
 
-    /// <summary>Frames drawn before the drawing's allocations are counted (the first ones build caches).</summary>
+    /// <summary>Frames run before the drawing's and the whole frames' allocations are counted (the first ones build caches).</summary>
     public const int AllocationWarmupFrames = 30;
 
     /// <summary>Opens the window at the command line's size (the default one without --window); false when there is no display.</summary>
@@ -111,8 +111,10 @@ internal static class DesktopWindow
         bool shotTaken = false;
         long drawBytes = 0;
         int countedFrames = 0;
+        var frameBytes = new FrameAllocations(AllocationWarmupFrames);
         while (!Raylib.WindowShouldClose())
         {
+            frameBytes.BeginFrame();
             presses.Read();
             if (presses.WentDown(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             int width = Raylib.GetScreenWidth();
@@ -166,6 +168,7 @@ internal static class DesktopWindow
                 // Nothing to draw into; keep the window's events flowing and do not spin.
                 Raylib.PollInputEvents();
                 Raylib.WaitTime(1.0 / 60.0);
+                frameBytes.EndFrame();
             }
             else
             {
@@ -177,13 +180,16 @@ internal static class DesktopWindow
                     drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                     countedFrames++;
                 }
+                frameBytes.EndFrame();
                 if (last && options.ScreenshotPath is { } path) shotTaken = frontEnd.SaveScreenshot(path);
                 Raylib.EndDrawing();
             }
             if (last) break;
         }
-        // Scripted runs report what drawing cost the heap after the first frames, so tests can hold it at zero.
+        // Scripted runs report what drawing, and whole frames (input, update and drawing), cost the heap after the first
+        // frames, so tests can hold them at zero.
         if (options.Frames is not null && countedFrames > 0) world.Log.Info($"Drawing allocated {drawBytes} bytes over {countedFrames} frames.");
+        if (options.Frames is not null && frameBytes.CountedFrames > 0) world.Log.Info(frameBytes.Line());
         if (options.ScreenshotPath is { } pending && !shotTaken)
         {
             // Closed before the count (or minimised at the end): draw one more picture for the file.
