@@ -38,7 +38,7 @@ internal static class DesktopCommandLine
     private static readonly Option<string?> TuningOption = new("--tuning") { Description = "Play with the tuning values of this file instead of the one beside the game.", HelpName = "PATH" };
     private static readonly Option<string?> WindowOption = new("--window") { Description = "Window size in pixels, WIDTHxHEIGHT (default 432x960, the 9:20 portrait).", HelpName = "WxH" };
     private static readonly Option<string?> RecordOption = new("--record") { Description = "Write every frame's input to a recording file, for --replay.", HelpName = "PATH" };
-    private static readonly Option<string?> ReplayOption = new("--replay") { Description = "Play a recording headless and check it goes as recorded (exit 0) or say where it departs (exit 1).", HelpName = "PATH" };
+    private static readonly Option<string?> ReplayOption = new("--replay") { Description = "Play a recording headless (no sound, no picture) and check it goes as recorded (exit 0) or say where it departs (exit 1).", HelpName = "PATH" };
     private static readonly Option<string?> AudioOutOption = new("--audio-out")
     {
         Description = "Write what the speakers play during the run (every cue and the music, as mixed) to a 44.1 kHz 16-bit WAV file.",
@@ -109,7 +109,11 @@ internal static class DesktopCommandLine
             return Fail(error, "a path option was given an empty path.");
         }
         if (record is not null && replay is not null) return Fail(error, "--record and --replay cannot be used together.");
+        // A replay plays headless into a world of its own: nothing would write these files. Its sound would not be the
+        // recorded run's either: the recording holds neither the sound settings nor the time spent in the pause panel.
+        if (replay is not null && audioOut is not null) return Fail(error, "--audio-out cannot be used with --replay; a replay makes no sound.");
         bool numberedShot = shot is null && result.GetResult(ScreenshotOption) is not null;
+        if (replay is not null && (shot is not null || numberedShot)) return Fail(error, "--screenshot cannot be used with --replay; a replay draws no picture.");
         if ((shot is not null || numberedShot) && result.GetValue(HeadlessOption))
         {
             return Fail(error, "--screenshot needs the window; it cannot be used with --headless.");

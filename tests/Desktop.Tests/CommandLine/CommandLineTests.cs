@@ -40,6 +40,11 @@ public class CommandLineTests
     [InlineData("error: --level takes a whole number, like 3; 'abc' is not one.", "--level", "abc")]
     [InlineData("error: --seed takes a whole number, like 3; '1.5' is not one.", "--seed", "1.5")]
     [InlineData("error: --frames must be a whole number of at least 1.", "--frames", "0")]
+    // A replay runs headless in a world of its own: an output file asked for beside it would never be written.
+    [InlineData("error: --audio-out cannot be used with --replay; a replay makes no sound.", "--replay", "run.rec", "--audio-out", "run.wav")]
+    [InlineData("error: --audio-out cannot be used with --replay; a replay makes no sound.", "--audio-out", "run.wav", "--replay", "run.rec")]
+    [InlineData("error: --screenshot cannot be used with --replay; a replay draws no picture.", "--replay", "run.rec", "--screenshot", "shot.png")]
+    [InlineData("error: --screenshot cannot be used with --replay; a replay draws no picture.", "--replay", "run.rec", "--screenshot")]
     public void A_usage_error_speaks_of_the_option_and_a_repeated_option_is_refused(string expected, params string[] args)
     {
         var error = new StringWriter();
