@@ -46,7 +46,9 @@ internal sealed class InputRecorder : IDisposable
     /// <param name="report">Gets the one line that says the recording failed, if a later write fails.</param>
     public static InputRecorder? Create(string path, RecordingHeader header, out string? error, TextWriter? report = null)
     {
-        error = null;
+        // Refused before the file is made: a recording that could not be read back is no recording.
+        error = InputRecording.Unrecordable(header) is { } unrecordable ? $"{path}: the run cannot be recorded: {unrecordable}" : null;
+        if (error is not null) return null;
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));

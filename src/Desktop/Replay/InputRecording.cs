@@ -15,7 +15,7 @@ namespace RemoteDrop.Desktop;
 /// catch 1
 /// level 3
 /// test-scene 0
-/// tuning Tunings/fast.json             (only when --tuning was given; the rest of the line is the path)
+/// tuning /home/me/Tunings/fast.json    (only when --tuning was given; the rest of the line is the full path)
 /// int LevelNum 3
 /// float SkinProgress 0.25
 /// frames
@@ -33,6 +33,10 @@ internal sealed class InputRecording
 
     /// <summary>The longest line read: a frame line is some 60 characters, a header line names one saved value.</summary>
     public const int MaxLineLength = 512;
+
+    /// <summary>The longest tuning path recorded: the longest path any system the game runs on can open (Windows' long
+    /// paths; Linux stops at 4,096 bytes, macOS at 1,024). Its header line alone may run past <see cref="MaxLineLength"/>.</summary>
+    public const int MaxTuningPathLength = 32_767;
 
     /// <summary>The largest recording read, in bytes: some ten hours of play at 60 frames a second.</summary>
     public const long MaxFileBytes = 128L * 1024 * 1024;
@@ -54,8 +58,18 @@ internal sealed class InputRecording
     /// <summary>False when the file stops without its end line: the recorded run was cut short (killed, or the file truncated).</summary>
     public bool IsComplete { get; }
 
+    /// <summary>Why a run with this header cannot be recorded so that it reads back, or null when it can.</summary>
+    public static string? Unrecordable(RecordingHeader header) => header.TuningPath switch
+    {
+        { Length: > MaxTuningPathLength } path => $"the tuning file's path is {path.Length} characters long; a recording holds at most {MaxTuningPathLength}",
+        { } path when path.AsSpan().IndexOfAny('\n', '\r') >= 0 => "the tuning file's path holds a line break, which a recording cannot hold",
+        _ => null,
+    };
+
+    /// <exception cref="ArgumentException">The header cannot be read back (see <see cref="Unrecordable"/>).</exception>
     public static void WriteHeader(TextWriter writer, RecordingHeader header)
     {
+        if (Unrecordable(header) is { } problem) throw new ArgumentException(problem, nameof(header));
         writer.WriteLine(Magic);
         writer.WriteLine($"seed {Int(header.Seed)}");
         writer.WriteLine($"screen {Int(header.ScreenWidth)} {Int(header.ScreenHeight)}");
@@ -163,7 +177,7 @@ internal sealed class InputRecording
         var floats = new List<(string, float)>();
         while (true)
         {
-            line = lines.Next();
+            line = lines.Next(longPrefix: TuningKey);
             lineNumber++;
             if (lines.Problem is { } problem)
             {
@@ -263,7 +277,9 @@ internal sealed class InputRecording
         return new InputRecording(header, frames, isComplete: false);
     }
 
-    /// <summary>Reads lines no longer than <see cref="MaxLineLength"/>, and no more than a bound of characters in all: a file of one endless line (a device, a binary file) stops there with a problem instead of filling the memory.</summary>
+    /// <summary>Reads lines no longer than <see cref="MaxLineLength"/> (a tuning line a tuning path longer), and no more than a
+    /// bound of characters in all: a file of one endless line (a device, a binary file) stops there with a problem instead of
+    /// filling the memory.</summary>
     private sealed class BoundedLines(TextReader reader, long maxChars)
     {
         private readonly System.Text.StringBuilder _line = new();
@@ -273,10 +289,12 @@ internal sealed class InputRecording
         public string? Problem { get; private set; }
 
         /// <summary>The next line, or null at the end of the text or when a bound was passed (then <see cref="Problem"/> says which).</summary>
-        public string? Next()
+        /// <param name="longPrefix">A line that starts so may hold a tuning path of up to <see cref="MaxTuningPathLength"/> characters.</param>
+        public string? Next(string? longPrefix = null)
         {
             if (Problem is not null) return null;
             _line.Clear();
+            int limit = MaxLineLength;
             while (true)
             {
                 int c = reader.Read();
@@ -288,20 +306,28 @@ internal sealed class InputRecording
                 }
                 if (c == '\n') break;
                 _line.Append((char)c);
-                if (_line.Length > MaxLineLength + 1)
+                if (_line.Length == MaxLineLength + 1 && longPrefix is not null && StartsWith(_line, longPrefix)) limit = longPrefix.Length + MaxTuningPathLength;
+                if (_line.Length > limit + 1)
                 {
-                    Problem = $"a line longer than {MaxLineLength} characters: this is not a recording";
+                    Problem = $"a line longer than {limit} characters: this is not a recording";
                     return null;
                 }
             }
             if (_line.Length > 0 && _line[^1] == '\r') _line.Length--;
-            if (_line.Length > MaxLineLength)
+            if (_line.Length > limit)
             {
-                Problem = $"a line longer than {MaxLineLength} characters: this is not a recording";
+                Problem = $"a line longer than {limit} characters: this is not a recording";
                 return null;
             }
             return _line.ToString();
         }
+    }
+
+    private static bool StartsWith(System.Text.StringBuilder text, string prefix)
+    {
+        if (text.Length < prefix.Length) return false;
+        for (int i = 0; i < prefix.Length; i++) if (text[i] != prefix[i]) return false;
+        return true;
     }
 
     private static string Size(long bytes) => bytes >= 1024 * 1024 ? $"{bytes / (1024 * 1024)} MB" : $"{bytes} bytes";

@@ -60,6 +60,62 @@ public sealed class RecordingFileTests
         Assert.Null(InputRecording.Read(new StringReader(Sound), "a.rec", out _)!.Header.TuningPath);
     }
 
+    /// <summary>A path of this many characters, its names shorter than a file system's limit of 255, ending in Tuning.json.</summary>
+    private static string LongPath(int length)
+    {
+        var path = new System.Text.StringBuilder("/tmp");
+        while (path.Length + 200 + "/Tuning.json".Length <= length) path.Append('/').Append('d', 199);
+        int rest = length - path.Length - "/Tuning.json".Length;
+        return path.Append('/').Append('t', rest).Append("Tuning.json").ToString();
+    }
+
+    [Theory]
+    [InlineData(500)]
+    [InlineData(600)]
+    [InlineData(4096)]
+    [InlineData(InputRecording.MaxTuningPathLength)]
+    public void A_run_with_a_long_tuning_path_makes_a_recording_that_reads_back(int length)
+    {
+        string file = Path.Combine(Path.GetTempPath(), "rd-long-tuning-" + Guid.NewGuid().ToString("N") + ".rec");
+        string tuning = LongPath(length);
+        Assert.Equal(length, tuning.Length);
+        try
+        {
+            using (var recorder = InputRecorder.Create(file, new RecordingHeader { Seed = 4, TuningPath = tuning }, out string? problem))
+            {
+                Assert.Null(problem);
+                var world = new World(new WorldOptions { Log = new Log() });
+                recorder!.BeforeFrame(world, default, 1f / 60f);
+                recorder.AfterFrame(world);
+            }
+
+            var read = InputRecording.Load(file, out string? error);
+
+            Assert.Null(error);
+            Assert.Equal(tuning, read!.Header.TuningPath);
+            Assert.Equal((4, 1, true), (read.Header.Seed, read.Frames.Count, read.IsComplete));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData("a path longer than any system opens", "", "the tuning file's path is 32768 characters long; a recording holds at most 32767")]
+    [InlineData("a line break in the path", "/tmp/two\nlines/Tuning.json", "the tuning file's path holds a line break, which a recording cannot hold")]
+    public void A_tuning_path_a_recording_could_not_read_back_is_refused_before_the_file_is_made(string kind, string tuning, string reason)
+    {
+        if (tuning.Length == 0) tuning = LongPath(InputRecording.MaxTuningPathLength + 1);
+        string file = Path.Combine(Path.GetTempPath(), "rd-bad-tuning-" + Guid.NewGuid().ToString("N") + ".rec");
+
+        var recorder = InputRecorder.Create(file, new RecordingHeader { TuningPath = tuning }, out string? problem);
+
+        Assert.True(recorder is null, kind);
+        Assert.Equal($"{file}: the run cannot be recorded: {reason}", problem);
+        Assert.False(File.Exists(file));
+    }
+
     [Fact]
     public void Any_float_written_reads_back_to_the_same_bits()
     {
@@ -139,6 +195,9 @@ public sealed class RecordingFileTests
         { "nul bytes without end", "", "\0", "a.rec(1): a line longer than 512 characters" },
         { "one endless frame line", UpToFrames, "7", "a.rec(11): a line longer than 512 characters" },
         { "frames without end", UpToFrames, "0.016666668 216 595.2 hd 0 00000000000000ab\n", "too large for a recording (more than 100000 bytes)" },
+        // Only the tuning line may be longer, and only by the longest path.
+        { "one endless header line", InputRecording.Magic + "\nseed ", "7", "a.rec(2): a line longer than 512 characters" },
+        { "one endless tuning line", InputRecording.Magic + "\ntuning /", "d", "a.rec(2): a line longer than 32774 characters" },
     };
 
     [Theory]
