@@ -268,7 +268,7 @@ public sealed partial class KeyValueStore : IDisposable
         _lastTry = now;
         try
         {
-            Connect(OpenKind.Write);
+            Connect(OpenKind.Write, FilePath!);
             PrepareWrites();
             _retryFile = false;
             return true;
@@ -296,8 +296,11 @@ public sealed partial class KeyValueStore : IDisposable
     {
         Write,
         ReadOnly,
-        // Read without the -shm file a WAL file needs even for reading: for a folder that cannot be written.
+        // Read without the -shm file a WAL file needs even for reading: for a folder that cannot be written. The -wal
+        // file is not read then.
         Immutable,
+        // A copy of the file and its -wal file in a folder that can be written: reads what the -wal file holds too.
+        Copy,
     }
 
     private enum Opening
@@ -317,10 +320,17 @@ public sealed partial class KeyValueStore : IDisposable
         if (outcome == Opening.Unusable)
         {
             bool loaded = _loaded;
+            // Why the last moments of play, still in the -wal file, could not be loaded; null when they were (or there are none).
+            string? unreadMoments = null;
             if (!loaded && File.Exists(path))
             {
                 // Read what can be read without writing anything.
                 var read = TryOpen(path, OpenKind.ReadOnly, out string? readProblem);
+                if (read == Opening.Unusable)
+                {
+                    CloseConnection();
+                    read = ReadThroughCopy(path, out readProblem, out unreadMoments);
+                }
                 if (read == Opening.Unusable)
                 {
                     CloseConnection();
@@ -341,7 +351,9 @@ public sealed partial class KeyValueStore : IDisposable
                 if (loaded || !File.Exists(path))
                 {
                     _retryFile = true;
-                    string what = loaded ? "the saved progress was loaded; changes are" : "progress is";
+                    string what = !loaded ? "progress is"
+                        : unreadMoments is null ? "the saved progress was loaded; changes are"
+                        : $"the saved progress was loaded without its last moments, which are in '{path}-wal' and cannot be read here ({unreadMoments}); changes are";
                     _log.Warning($"Save file '{path}' cannot be written ({problem}); {what} kept in memory until saving works again.");
                 }
                 else
@@ -382,13 +394,56 @@ public sealed partial class KeyValueStore : IDisposable
         }
     }
 
+    /// <summary>Loads a file whose folder cannot be written, with what its -wal file holds (the last moments of play before a
+    /// crash), through a copy of both in the temporary folder: SQLite needs to write beside a -wal file to read it. The
+    /// player's folder is only read. Unusable, with why in <paramref name="unread"/>, when there is such a file but its
+    /// moments cannot be read; unusable with no reason when there is none.</summary>
+    private Opening ReadThroughCopy(string path, out string? problem, out string? unread)
+    {
+        problem = unread = null;
+        string wal = path + "-wal";
+        if (!File.Exists(wal) || new FileInfo(wal).Length == 0) return Opening.Unusable;
+        string folder = Path.Combine(Path.GetTempPath(), "remote-drop-save-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string copy = Path.Combine(folder, Path.GetFileName(path));
+            // Not the -shm file: SQLite rebuilds that index from the -wal file, and a crash may have left it stale.
+            File.Copy(path, copy);
+            File.Copy(wal, copy + "-wal");
+            var read = TryOpen(copy, OpenKind.Copy, out problem);
+            CloseConnection();
+            if (read == Opening.Sound) return read;
+            unread = problem;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CloseConnection();
+            unread = $"no copy of it could be made: {e.Message}";
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A copy left in the temporary folder harms nothing; the system clears that folder.
+            }
+        }
+        _values.Clear();
+        _loaded = false;
+        return Opening.Unusable;
+    }
+
     /// <summary>Opens, checks and loads the file, then (for writing) readies it; says whether it is damaged or only unusable now.</summary>
     private Opening TryOpen(string path, OpenKind kind, out string? problem)
     {
         problem = null;
         try
         {
-            Connect(kind);
+            Connect(kind, path);
             // Checked and read before anything is written, so a damaged file is moved aside exactly as it was found.
             var check = Pragma("PRAGMA quick_check");
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
@@ -419,13 +474,18 @@ public sealed partial class KeyValueStore : IDisposable
     // Only these say the file itself is bad: not a database, or malformed.
     private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 26 or 11;
 
-    private void Connect(OpenKind kind)
+    private void Connect(OpenKind kind, string path)
     {
-        var path = FilePath!;
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = kind == OpenKind.Immutable ? new Uri(path).AbsoluteUri + "?immutable=1" : path,
-            Mode = kind == OpenKind.Write ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadOnly,
+            // The copy is the game's own: it may be written (its -wal file read into it), the save it came from never is.
+            Mode = kind switch
+            {
+                OpenKind.Write => SqliteOpenMode.ReadWriteCreate,
+                OpenKind.Copy => SqliteOpenMode.ReadWrite,
+                _ => SqliteOpenMode.ReadOnly,
+            },
             Pooling = false,
             // Another program holding the file waits this long, then counts as a file that cannot be used now.
             DefaultTimeout = 2,

@@ -96,6 +96,79 @@ public sealed class UnwritableSaveTests : IDisposable
         Assert.Equal(readable ? 2 : 0, reopened.GetInt("TutorialIndex"));
     }
 
+    /// <summary>A WAL save as a crash leaves it: level 4 and 100 coins in the file, the last moments of play (level 9, 1234
+    /// coins) only in its -wal file.</summary>
+    private void WriteCrashedSave()
+    {
+        string staging = _folder + "-staging";
+        Directory.CreateDirectory(staging);
+        Directory.CreateDirectory(_folder);
+        string db = Path.Combine(staging, "save.db");
+        try
+        {
+            using var connection = new SqliteConnection($"Data Source={db};Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode=WAL;"
+                + "CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, value NOT NULL) WITHOUT ROWID;"
+                + "INSERT INTO entries VALUES ('LevelNum', 4), ('Money', 100);"
+                + "PRAGMA wal_checkpoint(TRUNCATE); PRAGMA wal_autocheckpoint=0;"
+                + "UPDATE entries SET value = 9 WHERE key = 'LevelNum'; UPDATE entries SET value = 1234 WHERE key = 'Money';";
+            command.ExecuteNonQuery();
+            // Taken while the connection is open, as a crash leaves them.
+            File.Copy(db, SavePath);
+            File.Copy(db + "-wal", SavePath + "-wal");
+        }
+        finally
+        {
+            Directory.Delete(staging, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("read through a copy", "OPEN Write|OPEN ReadOnly", true)]
+    [InlineData("no copy can be read either", "OPEN Write|OPEN ReadOnly|OPEN Copy", false)]
+    public void A_crashed_save_in_a_folder_that_cannot_be_written_loads_its_last_moments_or_says_they_were_not(string kind, string failing, bool moments)
+    {
+        WriteCrashedSave();
+        byte[] file = File.ReadAllBytes(SavePath), wal = File.ReadAllBytes(SavePath + "-wal");
+        bool faulty = true;
+        var prefixes = failing.Split('|');
+        // A folder that cannot be written: SQLite can make no -shm file beside the -wal file, so the save cannot be opened even to read it.
+        SqliteException? Fault(string sql) =>
+            faulty && Array.Exists(prefixes, p => sql.StartsWith(p, StringComparison.Ordinal)) ? new SqliteException($"injected {kind}", 14) : null;
+
+        using (var store = KeyValueStore.Open(_folder, new Log(_sink), "save.db", Fault))
+        {
+            store.RetryInterval = TimeSpan.Zero;
+            var warning = Assert.Single(_sink.Entries);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.Contains(SavePath, warning.Message, StringComparison.Ordinal);
+            Assert.Equal((moments ? 9 : 4, moments ? 1234 : 100), (store.GetInt("LevelNum"), store.GetInt("Money")));
+            if (moments)
+            {
+                Assert.DoesNotContain("last moments", warning.Message, StringComparison.Ordinal);
+            }
+            else
+            {
+                Assert.Contains($"without its last moments, which are in '{SavePath}-wal'", warning.Message, StringComparison.Ordinal);
+                Assert.Contains("injected", warning.Message, StringComparison.Ordinal);
+            }
+            Assert.Equal(file, File.ReadAllBytes(SavePath));
+            Assert.Equal(wal, File.ReadAllBytes(SavePath + "-wal"));
+            Assert.False(File.Exists(SavePath + "-shm"));
+
+            store.SetInt("Money", 1300);
+            faulty = false;
+            store.SetInt("TutorialIndex", 2);
+            Assert.True(store.IsPersistent);
+        }
+
+        // Either way the moments stayed in the file: once it can be written, it holds them and this session's changes.
+        using var reopened = KeyValueStore.Open(_folder, new Log());
+        Assert.Equal((9, 1300, 2), (reopened.GetInt("LevelNum"), reopened.GetInt("Money"), reopened.GetInt("TutorialIndex")));
+    }
+
     [Fact]
     public void Writes_that_fail_mid_session_wait_in_memory_and_all_reach_the_file_with_the_next_write_that_works()
     {
