@@ -50,6 +50,33 @@ public sealed class BorderArrowsInPlayTests
     }
 
     [Fact]
+    public void The_arrows_gap_from_the_screen_edge_follows_the_window_as_it_is_resized()
+    {
+        using var game = new GameFixture(seed: 3);
+        game.StartAndEnterFirstRoom();
+        var enemies = game.World.FindFirst<EnemyBorderArrows>()!;
+        var aimArrow = FindAimArrow(game.World, enemies);
+        // A target far to the left of the view at every window shape: the arrow stays on the left border.
+        var eye = game.World.Cameras.Main!.Transform;
+        var farLeft = game.World.CreateObject("FarLeft").Transform;
+        farLeft.Position = eye.Position + eye.Forward * 10f - eye.Right * 1000f;
+        aimArrow.SetTarget(farLeft);
+
+        // 64 units of the 2400-unit-high canvas, in the pixels of each size.
+        foreach (var (width, height) in new[] { (432, 960), (1280, 720), (1920, 1080), (1200, 1200), (432, 960) })
+        {
+            game.World.Screen.Resize(width, height);
+            game.Step();
+            float gap = 64f * height / 2400f;
+            Assert.True(aimArrow.IsShown, $"{width}x{height}: the aim arrow is not shown");
+            var pivot = aimArrow._arrowPivot.LocalPosition;
+            Assert.Equal(gap, pivot.X, 0.01f);
+            Assert.InRange(pivot.Y, gap, height - gap);
+            foreach (var arrow in enemies.Arrows) Assert.Equal(gap, arrow.BorderOffset, 0.01f);
+        }
+    }
+
+    [Fact]
     public void The_scene_has_an_arrow_for_the_aim_and_enough_for_the_largest_room_of_the_shipped_levels()
     {
         using var game = new GameFixture();

@@ -29,12 +29,18 @@ public static class BorderArrowsBuilder
         // Over the world, under the screens and the tutorial.
         canvas.SortOrder = -1;
         var root = canvasObject.Transform;
-        // The border keeps its distance in pixels, as it was at the start.
-        float offset = EdgeGap * world.Screen.Height / canvas.ReferenceResolution.Y;
+        // The border keeps its distance in canvas units: a resized window scales it with the arrows themselves.
+        var gap = canvasObject.AddComponent<BorderArrowGap>();
+        gap._canvas = canvas;
+        gap._gap = EdgeGap;
+        float offset = EdgeGap * canvas.ScaleFactor;
 
-        Arrow(world, root, "AimArrow", offset, AimColor).SetTarget(aimMarker);
+        var aim = Arrow(world, root, "AimArrow", offset, AimColor);
+        aim.SetTarget(aimMarker);
+        gap._arrows.Add(aim);
         var enemies = canvasObject.AddComponent<EnemyBorderArrows>();
         for (int i = 0; i < EnemyArrows; i++) enemies._arrows.Add(Arrow(world, root, "EnemyArrow" + i, offset, EnemyColor));
+        gap._arrows.AddRange(enemies._arrows);
     }
 
     private static BorderArrow Arrow(World world, Transform parent, string name, float offset, Color color)
