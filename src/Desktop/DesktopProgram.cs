@@ -49,7 +49,9 @@ internal static class DesktopProgram
             return session.Finish(RunHeadless(session.World, session.Options, session.Settings, session.Autoplayer, session.Recorder, session.Mixdown));
         }
         // The window takes its time to open (the GL driver loads); the save, the world and the scene are made meanwhile.
-        var preparing = Task.Run(() => (GameSession.Prepare(options, folder, log, output, error, out int failed), failed));
+        // Drawing's CPU work (the shapes, then the scene's merged scenery) is done meanwhile as well.
+        var drawing = DrawingStart.Begin();
+        var preparing = Task.Run(() => (GameSession.Prepare(options, folder, log, output, error, out int failed, drawing), failed));
         // The sounds are rendered meanwhile too, where they will be heard.
         if (AudioProbe.MayHaveDevice() || options.AudioOutPath is not null) _ = Task.Run(SoundMixer.Prepare);
         bool opened = DesktopWindow.Open(options);
@@ -68,7 +70,7 @@ internal static class DesktopProgram
                 prepared.World.Log.Error("The window could not be opened (no display?). Try --headless.");
                 return 1;
             }
-            return prepared.Finish(DesktopWindow.Run(prepared.World, prepared.Options, prepared.Settings, prepared.Autoplayer, prepared.Recorder, prepared.Mixdown));
+            return prepared.Finish(DesktopWindow.Run(prepared.World, prepared.Options, prepared.Settings, prepared.Autoplayer, prepared.Recorder, prepared.Mixdown, prepared.Drawing));
         }
     }
 

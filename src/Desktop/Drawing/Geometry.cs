@@ -34,32 +34,9 @@ internal sealed class Geometry
 
     public ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(_normals);
 
-    public ReadOnlySpan<ushort> Indices => CollectionsMarshal.AsSpan(_indices);
+    public ReadOnlySpan<Vector2> TexCoords => CollectionsMarshal.AsSpan(_texCoords);
 
-    /// <summary>A raylib mesh, indexed or not, with every repeat of a vertex (same position, normal and texture
-    /// coordinates) welded into one; the triangles keep their order and winding, so it draws the same picture.</summary>
-    public static unsafe Geometry Weld(Mesh mesh)
-    {
-        int corners = mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
-        var welded = new Geometry(mesh.VertexCount, corners);
-        var seen = new Dictionary<Corner, ushort>(mesh.VertexCount);
-        for (int c = 0; c < corners; c++)
-        {
-            int v = mesh.Indices != null ? mesh.Indices[c] : c;
-            var corner = new Corner(
-                new Vector3(mesh.Vertices[3 * v], mesh.Vertices[3 * v + 1], mesh.Vertices[3 * v + 2]),
-                mesh.Normals != null ? new Vector3(mesh.Normals[3 * v], mesh.Normals[3 * v + 1], mesh.Normals[3 * v + 2]) : Vector3.UnitY,
-                mesh.TexCoords != null ? new Vector2(mesh.TexCoords[2 * v], mesh.TexCoords[2 * v + 1]) : Vector2.Zero);
-            if (!seen.TryGetValue(corner, out ushort index))
-            {
-                index = (ushort)welded.VertexCount;
-                seen.Add(corner, index);
-                welded.AddVertex(corner.Position, corner.Normal, corner.TexCoord);
-            }
-            welded._indices.Add(index);
-        }
-        return welded;
-    }
+    public ReadOnlySpan<ushort> Indices => CollectionsMarshal.AsSpan(_indices);
 
     /// <summary>Empties it, keeping its room for the next use.</summary>
     public void Clear()
@@ -82,23 +59,6 @@ internal sealed class Geometry
         _indices.Add((ushort)a);
         _indices.Add((ushort)b);
         _indices.Add((ushort)c);
-    }
-
-    /// <summary>Appends another geometry with every vertex moved by a matrix (row vectors, raylib's frame); normals follow
-    /// the inverse transpose, so they stay at right angles to a surface scaled unevenly.</summary>
-    public void Append(Geometry other, in Matrix4x4 placement)
-    {
-        int first = VertexCount;
-        if (first + other.VertexCount > MaxVertices) throw new InvalidOperationException("A mesh holds at most 65,536 vertices.");
-        Matrix4x4.Invert(placement, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        for (int i = 0; i < other.VertexCount; i++)
-        {
-            var n = Vector3.TransformNormal(other._normals[i], normalMatrix);
-            float length = n.Length();
-            AddVertex(Vector3.Transform(other._positions[i], placement), length > 0f ? n / length : n, other._texCoords[i]);
-        }
-        for (int i = 0; i < other._indices.Count; i++) _indices.Add((ushort)(first + other._indices[i]));
     }
 
     /// <summary>A raylib mesh holding a copy of this geometry, uploaded to the GL; <paramref name="colors"/> gives a colour per
@@ -150,6 +110,4 @@ internal sealed class Geometry
         }
         return (min, max);
     }
-
-    private readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 TexCoord);
 }

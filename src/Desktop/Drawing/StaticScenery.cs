@@ -11,7 +11,8 @@ namespace RemoteDrop.Desktop;
 /// merged (its transform chain, material, shape, size and offset, and that it is drawn): a patch whose part changed or went
 /// away is drawn part by part until it is merged again, without that part, which is drawn on its own from then on. Parts
 /// that come later are merged in at most every <see cref="FramesBetweenMerges"/> frames. Parts that are see-through,
-/// textured or larger than a patch are always drawn on their own.
+/// textured or larger than a patch are always drawn on their own. The first scene's merge can be built before the window
+/// opens (<see cref="Prepared"/>): it is taken when its scene still has the same parts as they were, and only uploaded.
 /// </remarks>
 internal sealed class StaticScenery : IDisposable
 {
@@ -20,33 +21,54 @@ internal sealed class StaticScenery : IDisposable
 
     public const int FramesBetweenMerges = 30;
 
-    // The round parts' widths are grouped in doublings from this one (world units).
-    private const float SmallestClass = 0.125f;
-
-    // Room from the start for a busy level's scenery, so that merging a new scene in play grows none of these.
-    private const int RoomForParts = 4096;
-    private const int RoomForBatches = 512;
-
-    private readonly MeshLibrary _library;
-    private readonly Dictionary<MeshRenderer, int> _members = new(RoomForParts);
-    private readonly HashSet<MeshRenderer> _loners = new(RoomForParts);
-    private readonly List<Batch> _batches = new(RoomForBatches);
-    private Member[] _state = new Member[RoomForParts];
-    private int[] _seen = new int[RoomForBatches];
-    private bool[] _broken = new bool[RoomForBatches];
+    private readonly IMeshUpload _gpu;
+    // One merge, reused from scene to scene (the offered one, once it has been looked at).
+    private readonly SceneryMerge _merge;
+    private readonly Dictionary<MeshRenderer, int> _members = new(SceneryMerge.RoomForParts);
+    private readonly HashSet<MeshRenderer> _loners = new(SceneryMerge.RoomForParts);
+    private readonly List<Batch> _batches = new(SceneryMerge.RoomForBatches);
+    private SceneryMerge.Member[] _state = new SceneryMerge.Member[SceneryMerge.RoomForParts];
+    private int[] _seen = new int[SceneryMerge.RoomForBatches];
+    private bool[] _broken = new bool[SceneryMerge.RoomForBatches];
+    private bool _offered;
     private int _sceneLoad = -1;
     private int _frame;
     private int _lastMerge = int.MinValue / 2;
     private bool _mergedThisScene;
     private int _newcomers;
 
-    public StaticScenery(MeshLibrary library) => _library = library;
+    public StaticScenery(ShapeGeometry shapes, IMeshUpload? gpu = null)
+        : this(new SceneryMerge(shapes), offered: false, gpu)
+    {
+    }
+
+    private StaticScenery(SceneryMerge merge, bool offered, IMeshUpload? gpu)
+    {
+        _merge = merge;
+        _offered = offered;
+        _gpu = gpu ?? GlMeshUpload.Instance;
+    }
+
+    /// <summary>The scenery drawer for a world, with its loaded scene's merge read now and built on a worker: that scene's
+    /// first merge only uploads it, when the scene still has the same parts as they were. On the world's own thread.</summary>
+    public static StaticScenery Prepared(World world, ShapeGeometry shapes, IMeshUpload? gpu = null)
+    {
+        var merge = new SceneryMerge(shapes);
+        var renderers = new List<MeshRenderer>();
+        world.FindAll(renderers);
+        merge.Collect(renderers, [], world.SceneLoadCount);
+        merge.BuildInBackground();
+        return new StaticScenery(merge, offered: true, gpu);
+    }
 
     /// <summary>The merged meshes.</summary>
     public int BatchCount => _batches.Count;
 
     /// <summary>How many times scenery was merged (for tests and the benchmark: once per scene in steady play).</summary>
     public int Merges { get; private set; }
+
+    /// <summary>How many merges were the offered one, only uploaded (for tests).</summary>
+    public int OffersTaken { get; private set; }
 
     public ref readonly Batch this[int batch] => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_batches)[batch];
 
@@ -84,7 +106,7 @@ internal sealed class StaticScenery : IDisposable
             _broken[member.Batch] = true;
             return -1;
         }
-        if (Mergeable(r) && !_loners.Contains(r)) _newcomers++;
+        if (SceneryMerge.Mergeable(r) && !_loners.Contains(r)) _newcomers++;
         return -1;
     }
 
@@ -115,101 +137,61 @@ internal sealed class StaticScenery : IDisposable
         return true;
     }
 
-    private static bool Mergeable(MeshRenderer r) => r.IsDrawn && r.Material.Color.A >= 0.999f && r.Material.Texture is null;
-
-    // Merging reuses these from scene to scene. The parts of every group sit in one array, sorted by group, so a new patch
-    // needs no list of its own; one mesh never holds more than MaxVertices vertices (and at most six indices a vertex, a
-    // sphere's share), so the scratch geometry made at that size never grows.
-    private readonly Dictionary<GroupKey, int> _groups = new(RoomForBatches);
-    private readonly List<GroupKey> _groupKeys = new(RoomForBatches);
-    private Part[] _parts = new Part[RoomForParts];
-    private readonly Geometry _scratch = new(Geometry.MaxVertices, 6 * Geometry.MaxVertices);
-    private readonly List<Raylib_cs.Color> _colors = new(Geometry.MaxVertices);
-
     private void Merge(List<MeshRenderer> renderers)
     {
         Clear();
         Merges++;
         _mergedThisScene = true;
         _lastMerge = _frame;
-        _groups.Clear();
-        _groupKeys.Clear();
-        int count = 0;
-        foreach (var r in renderers)
+        if (!TakeOffered(renderers))
         {
-            if (!r.Static || !Mergeable(r) || _loners.Contains(r)) continue;
-            var part = Place(r, count);
-            var (min, max) = GeometryOf(part, 0).Bounds(part.Placement);
-            if (Vector3.Distance(min, max) * 0.5f > CellSize)
-            {
-                _loners.Add(r);
-                continue;
-            }
-            var centre = Handedness.ToRaylib((min + max) * 0.5f);
-            // Round parts go with others of about their size, so the whole mesh can take the coarser levels together.
-            int size = part.Across > 0f ? 1 + Math.Clamp((int)MathF.Floor(MathF.Log2(part.Across / SmallestClass)), 0, 6) : 0;
-            var key = new GroupKey((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.Material.Emissive, r.Material.Unlit, size);
-            if (!_groups.TryGetValue(key, out int group))
-            {
-                group = _groupKeys.Count;
-                _groups.Add(key, group);
-                _groupKeys.Add(key);
-            }
-            if (count == _parts.Length) Array.Resize(ref _parts, 2 * _parts.Length);
-            _parts[count++] = part with { Group = group };
+            _merge.Collect(renderers, _loners, _sceneLoad);
+            _merge.Build();
         }
-        // Group by group; in each, near the player's end of the patch first, and what lies flat on the ground before what it
-        // lies on, so that hidden pixels fail the depth test before they are shaded.
-        var all = _parts.AsSpan(0, count);
-        all.Sort(static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Found.CompareTo(b.Found));
-        int members = 0;
-        for (int first = 0; first < count;)
+        Adopt(_merge);
+    }
+
+    /// <summary>Whether the merge offered at the start was read from this scene, whose parts are all as they were then; when
+    /// not, its meshes are freed. Looked at once: later merges are made here.</summary>
+    private bool TakeOffered(List<MeshRenderer> renderers)
+    {
+        if (!_offered) return false;
+        _offered = false;
+        _merge.WaitBuilt();
+        if (_merge.SceneLoad == _sceneLoad && _merge.StillHolds(renderers, _loners))
         {
-            int group = all[first].Group;
-            var key = _groupKeys[group];
-            int last = first;
-            while (last < count && all[last].Group == group) last++;
-            var parts = all[first..last];
-            first = last;
-            int start = 0;
-            while (start < parts.Length)
-            {
-                // As many parts as one mesh's 16-bit indices reach (at full detail, the most vertices).
-                int end = start, vertices = 0;
-                while (end < parts.Length && vertices + GeometryOf(parts[end], 0).VertexCount <= Geometry.MaxVertices) vertices += GeometryOf(parts[end++], 0).VertexCount;
-                if (end == start) end++;
-                int details = MeshLibrary.IsRound(parts[start].Shape) ? MeshLibrary.Details : 1;
-                var variants = new Variants();
-                float across = 0f;
-                Vector3 min = default, max = default;
-                for (int d = 0; d < details; d++)
-                {
-                    _scratch.Clear();
-                    _colors.Clear();
-                    for (int i = start; i < end; i++)
-                    {
-                        var part = parts[i];
-                        var geometry = GeometryOf(part, d);
-                        _scratch.Append(geometry, part.Placement);
-                        var color = SceneRenderer.ToRl(part.Renderer.Material.Color);
-                        for (int v = 0; v < geometry.VertexCount; v++) _colors.Add(color);
-                        across = MathF.Max(across, part.Across);
-                    }
-                    if (d == 0) (min, max) = _scratch.Bounds(Matrix4x4.Identity);
-                    variants[d] = _scratch.Upload(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors));
-                }
-                variants.Count = details;
-                if (_state.Length < members + end - start) Array.Resize(ref _state, Math.Max(members + end - start, 2 * _state.Length));
-                for (int i = start; i < end; i++)
-                {
-                    _members[parts[i].Renderer] = members;
-                    _state[members++] = new Member(parts[i].Renderer, _batches.Count);
-                }
-                _batches.Add(new Batch(variants, Handedness.ToRaylib((min + max) * 0.5f), Vector3.Distance(min, max) * 0.5f, end - start,
-                    key.Emissive, key.Unlit, across));
-                start = end;
-            }
+            OffersTaken++;
+            return true;
         }
+        _merge.Release();
+        return false;
+    }
+
+    /// <summary>Uploads a merge's meshes and takes its parts as the members.</summary>
+    private void Adopt(SceneryMerge merge)
+    {
+        foreach (var r in merge.TooLarge) _loners.Add(r);
+        for (int b = 0; b < merge.BatchCount; b++)
+        {
+            var batch = merge.Batch(b);
+            var variants = batch.Variants;
+            for (int d = 0; d < variants.Count; d++)
+            {
+                var mesh = variants[d];
+                _gpu.Upload(ref mesh);
+                variants[d] = mesh;
+            }
+            _batches.Add(batch with { Variants = variants });
+        }
+        int members = merge.MemberCount;
+        if (_state.Length < members) Array.Resize(ref _state, Math.Max(members, 2 * _state.Length));
+        for (int m = 0; m < members; m++)
+        {
+            _members[merge.MemberRenderer(m)] = m;
+            _state[m] = merge.MemberState(m);
+            _state[m].SeenFrame = _frame;
+        }
+        merge.Forget();
         if (_seen.Length < _batches.Count)
         {
             _seen = new int[Math.Max(_batches.Count, 2 * _seen.Length)];
@@ -217,49 +199,13 @@ internal sealed class StaticScenery : IDisposable
         }
         Array.Clear(_seen);
         Array.Clear(_broken);
-        for (int m = 0; m < members; m++) _state[m].SeenFrame = _frame;
-        // The scene's renderers are not held on to by the scratch list.
-        Array.Clear(_parts, 0, count);
-    }
-
-    private Geometry GeometryOf(in Part part, int detail) =>
-        part.Shape == MeshShape.Capsule ? _library.CapsuleGeometryOf(part.Stretch, detail) : _library.GeometryOf(part.Shape, detail);
-
-    /// <summary>A renderer's placement in raylib's frame and the width of its round outline in world units (0 for
-    /// flat-sided shapes).</summary>
-    private static Part Place(MeshRenderer r, int found)
-    {
-        var size = r.Size;
-        var toWorld = Matrix4x4.CreateTranslation(r.Offset) * RenderMath.LocalToWorld(r.Transform) * Handedness.MirrorZ;
-        float stretch = 0f;
-        Matrix4x4 placement;
-        if (r.Shape == MeshShape.Capsule)
-        {
-            stretch = size.X > 0f ? MathF.Max(size.Y - size.X, 0f) / size.X : 0f;
-            placement = Matrix4x4.CreateScale(size.X, size.X, size.Z) * toWorld;
-        }
-        else
-        {
-            placement = Matrix4x4.CreateScale(size) * toWorld;
-        }
-        float across = 0f;
-        if (MeshLibrary.IsRound(r.Shape))
-        {
-            float x = new Vector3(placement.M11, placement.M12, placement.M13).Length();
-            float y = new Vector3(placement.M21, placement.M22, placement.M23).Length();
-            float z = new Vector3(placement.M31, placement.M32, placement.M33).Length();
-            across = r.Shape is MeshShape.Cylinder or MeshShape.Cone ? MathF.Max(x, z) : MathF.Max(MathF.Max(x, y), z);
-        }
-        // The world's z runs forward, away from the player (the placement is mirrored into raylib's frame).
-        float order = -placement.M43 - (r.Shape == MeshShape.Plane ? 4f * CellSize : 0f);
-        return new Part(r, placement, r.Shape, stretch, across, order, found, 0);
     }
 
     private void Clear()
     {
         foreach (var batch in _batches)
         {
-            for (int d = 0; d < batch.Variants.Count; d++) Raylib.UnloadMesh(batch.Variants[d]);
+            for (int d = 0; d < batch.Variants.Count; d++) _gpu.Unload(batch.Variants[d]);
         }
         _batches.Clear();
         _members.Clear();
@@ -267,7 +213,12 @@ internal sealed class StaticScenery : IDisposable
         Array.Clear(_broken);
     }
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        Clear();
+        if (_offered) _merge.Release();
+        _offered = false;
+    }
 
     /// <summary>One merged mesh at each level of detail (one when it has no round parts): its bounding sphere in the world
     /// frame, how many parts it holds, their lighting, and the widest round outline among them (world units).</summary>
@@ -297,29 +248,5 @@ internal sealed class StaticScenery : IDisposable
                 }
             }
         }
-    }
-
-    private readonly record struct GroupKey(int X, int Z, bool Emissive, bool Unlit, int Size);
-
-    /// <summary>A part to merge: where it goes, its drawing order in its patch, where it was found among the renderers (for a
-    /// fixed order among equals) and its group.</summary>
-    private readonly record struct Part(MeshRenderer Renderer, Matrix4x4 Placement, MeshShape Shape, float Stretch, float Across, float Order, int Found, int Group);
-
-    /// <summary>A merged part as it was when merged.</summary>
-    private struct Member(MeshRenderer renderer, int batch)
-    {
-        private readonly long _chain = renderer.Transform.ChainVersion();
-        private readonly Engine.Transform? _parent = renderer.Transform.Parent;
-        private readonly Engine.Material _material = renderer.Material;
-        private readonly MeshShape _shape = renderer.Shape;
-        private readonly Vector3 _size = renderer.Size;
-        private readonly Vector3 _offset = renderer.Offset;
-
-        public readonly int Batch = batch;
-
-        public int SeenFrame;
-
-        public readonly bool Matches(MeshRenderer r) =>
-            r.Transform.ChainVersion() == _chain && r.Transform.Parent == _parent && ReferenceEquals(r.Material, _material) && r.Shape == _shape && r.Size == _size && r.Offset == _offset;
     }
 }

@@ -33,7 +33,9 @@ internal static class DesktopWindow
     /// <param name="autoplayer">Plays instead of the mouse when given; the keys still work.</param>
     /// <param name="recorder">Writes every frame's input when given.</param>
     /// <param name="mixdown">Gets the sound as mixed for the speakers when given.</param>
-    public static int Run(World world, DesktopOptions options, DesktopSettings settings, Autoplayer? autoplayer = null, InputRecorder? recorder = null, WavWriter? mixdown = null)
+    /// <param name="drawing">What drawing needs that was made while the window opened, if anything.</param>
+    public static int Run(World world, DesktopOptions options, DesktopSettings settings, Autoplayer? autoplayer = null, InputRecorder? recorder = null, WavWriter? mixdown = null,
+        DrawingStart? drawing = null)
     {
         // The size given on the command line wins; else the window comes back as the player left it (the save was read
         // while the window opened, so its size is set now, before anything is drawn).
@@ -50,7 +52,7 @@ internal static class DesktopWindow
         Raylib.SetTargetFPS(60);
         NativeCalls.BindAll();
         int result;
-        using (var frontEnd = new FrontEnd(world, settings, mixdown))
+        using (var frontEnd = new FrontEnd(world, settings, mixdown, drawing))
         {
             result = Loop(world, frontEnd, options, autoplayer, recorder);
         }

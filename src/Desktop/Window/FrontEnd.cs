@@ -12,10 +12,11 @@ internal sealed class FrontEnd : IDisposable
     private readonly ScreenRenderer _screen;
     private readonly SoundBoard _sound;
 
-    public FrontEnd(World world, DesktopSettings settings, WavWriter? mixdown = null)
+    /// <param name="start">What drawing needs that was made while the window opened, if anything.</param>
+    public FrontEnd(World world, DesktopSettings settings, WavWriter? mixdown = null, DrawingStart? start = null)
     {
         _world = world;
-        _scene = new SceneRenderer(world.Log);
+        _scene = new SceneRenderer(world.Log, start);
         _screen = new ScreenRenderer(world.Log);
         _sound = new SoundBoard(world, settings, openDevice: true, mixdown);
         Pause = new PauseMenu(world, settings);
