@@ -49,7 +49,7 @@ internal static class DesktopProgram
             return session.Finish(RunHeadless(session.World, session.Options, session.Settings, session.Autoplayer, session.Recorder, session.Mixdown));
         }
         // The window takes its time to open (the GL driver loads); the save, the world and the scene are made meanwhile.
-        // Drawing's CPU work (the shapes, then the scene's merged scenery) is done meanwhile as well.
+        // Drawing's CPU work (the shapes, the textures, the font, then the scene's merged scenery) is done meanwhile as well.
         var drawing = DrawingStart.Begin();
         var preparing = Task.Run(() => (GameSession.Prepare(options, folder, log, output, error, out int failed, drawing), failed));
         // The sounds are rendered meanwhile too, where they will be heard.

@@ -13,20 +13,16 @@ internal sealed class FontSet : IDisposable
 
     private readonly bool _owned;
 
-    public FontSet(Log log, string path = DefaultPath)
+    /// <param name="atlas">The font's glyphs, loaded from <see cref="DefaultPath"/> beforehand (<see cref="LoadAtlas"/>);
+    /// loaded from <paramref name="path"/> here when not given.</param>
+    public FontSet(Log log, FontAtlas? atlas = null, string path = DefaultPath)
     {
-        if (File.Exists(path))
+        if ((atlas ?? LoadAtlas(path))?.Upload() is { } font)
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
-            {
-                font.Texture = WithMipmaps(font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                Font = font;
-                _owned = true;
-                return;
-            }
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Font = font;
+            _owned = true;
+            return;
         }
         log.Warning($"The font '{path}' could not be loaded; text uses raylib's built-in font.");
         Font = Raylib.GetFontDefault();
@@ -36,18 +32,8 @@ internal sealed class FontSet : IDisposable
 
     public bool IsTrueType => _owned;
 
-    // The atlas again with mipmaps made on the CPU: the GL's own way costs a shader build on first use (about 0.1 s at
-    // start-up on a software GL), the copy back and forth a few milliseconds.
-    private static Texture2D WithMipmaps(Texture2D atlas)
-    {
-        var image = Raylib.LoadImageFromTexture(atlas);
-        Raylib.ImageMipmaps(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (texture.Id == 0) return atlas;
-        Raylib.UnloadTexture(atlas);
-        return texture;
-    }
+    /// <summary>The font's glyphs at <see cref="BaseSize"/>, on the CPU (any thread); null when the file cannot be loaded.</summary>
+    public static FontAtlas? LoadAtlas(string path = DefaultPath) => FontAtlas.Load(path, BaseSize, Codepoints());
 
     /// <summary>Printable ASCII, Latin-1 and a few symbols the screens may use.</summary>
     private static int[] Codepoints()

@@ -29,13 +29,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Placed[] _placed = new Placed[4096];
     private ViewFrustum _frustum;
 
-    /// <param name="start">What drawing needs that the CPU made while the window opened (the shapes and the first scene's
-    /// merged scenery); made here when not given.</param>
+    /// <param name="start">What drawing needs that the CPU made while the window opened (the shapes, textures, font and the
+    /// first scene's merged scenery); made here when not given.</param>
     public SceneRenderer(Log log, DrawingStart? start = null)
     {
         _meshes = new MeshLibrary(start?.Shapes ?? new ShapeGeometry());
         _scenery = start?.TakeScenery() ?? new StaticScenery(_meshes.Geometry);
-        _textures = new TextureLibrary(log);
+        _textures = new TextureLibrary(log, start?.TakeTextures());
         _shader = new LitShader();
         if (!_shader.IsValid) log.Warning("The lighting shader did not compile; meshes are drawn with raylib's plain shader.");
         _material = Raylib.LoadMaterialDefault();

@@ -18,10 +18,11 @@ internal sealed class ScreenRenderer : IDisposable
     private readonly Log _log;
     private int _screenHeight;
 
-    public ScreenRenderer(Log log)
+    /// <param name="font">The font's glyphs, loaded beforehand; loaded here when not given.</param>
+    public ScreenRenderer(Log log, FontAtlas? font = null)
     {
         _log = log;
-        _fonts = new FontSet(log);
+        _fonts = new FontSet(log, font);
         _text = new TextPainter(_fonts.Font);
     }
 

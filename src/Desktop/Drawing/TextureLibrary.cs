@@ -11,20 +11,49 @@ internal sealed class TextureLibrary : IDisposable
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Log _log;
 
-    public TextureLibrary(Log log)
+    /// <param name="images">The textures' images, made beforehand (<see cref="MakeImages"/>); made here when not given.</param>
+    public TextureLibrary(Log log, List<(string Name, Image Image)>? images = null)
     {
         _log = log;
-        Add("checker", Raylib.GenImageChecked(64, 64, 16, 16, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(215, 215, 215, 255)));
-        Add("grid", Grid());
-        Add("stripes", Raylib.GenImageChecked(64, 64, 16, 64, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(200, 200, 200, 255)));
-        Add("noise", Raylib.GenImagePerlinNoise(64, 64, 0, 0, 4f));
-        var blob = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
-        Add("blob", blob);
+        var made = images ?? MakeImages();
+        foreach (var (name, image) in made) Add(name, image);
+        // Uploaded and freed: nothing is left to release.
+        made.Clear();
         BlobShadow = _textures["blob"];
     }
 
     /// <summary>A soft white disc fading to nothing at its rim, tinted for shadows.</summary>
     public Texture2D BlobShadow { get; }
+
+    /// <summary>Every texture's image with its mipmaps, on the CPU (any thread); the library uploads and frees them.</summary>
+    public static List<(string Name, Image Image)> MakeImages()
+    {
+        var white = new Raylib_cs.Color(255, 255, 255, 255);
+        var images = new List<(string, Image)>
+        {
+            ("checker", Raylib.GenImageChecked(64, 64, 16, 16, white, new Raylib_cs.Color(215, 215, 215, 255))),
+            ("grid", Grid()),
+            ("stripes", Raylib.GenImageChecked(64, 64, 16, 64, white, new Raylib_cs.Color(200, 200, 200, 255))),
+            ("noise", Raylib.GenImagePerlinNoise(64, 64, 0, 0, 4f)),
+            ("blob", Raylib.GenImageGradientRadial(64, 64, 0f, white, new Raylib_cs.Color(255, 255, 255, 0))),
+        };
+        for (int i = 0; i < images.Count; i++)
+        {
+            // Mipmaps made on the CPU: for these small images that is instant, where the GL's own way costs a shader
+            // build on first use (nearly 0.1 s at start-up on a software GL).
+            var (name, image) = images[i];
+            Raylib.ImageMipmaps(ref image);
+            images[i] = (name, image);
+        }
+        return images;
+    }
+
+    /// <summary>Frees images that were never given to a library.</summary>
+    public static void Release(List<(string Name, Image Image)> images)
+    {
+        foreach (var (_, image) in images) Raylib.UnloadImage(image);
+        images.Clear();
+    }
 
     /// <summary>The texture for a name, or false (with one warning per unknown name).</summary>
     public bool TryGet(string name, out Texture2D texture)
@@ -36,9 +65,6 @@ internal sealed class TextureLibrary : IDisposable
 
     private void Add(string name, Image image)
     {
-        // Mipmaps made on the CPU: for these small images that is instant, where the GL's own way costs a shader
-        // build on first use (nearly 0.1 s at start-up on a software GL).
-        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

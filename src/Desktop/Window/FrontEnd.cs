@@ -17,7 +17,7 @@ internal sealed class FrontEnd : IDisposable
     {
         _world = world;
         _scene = new SceneRenderer(world.Log, start);
-        _screen = new ScreenRenderer(world.Log);
+        _screen = new ScreenRenderer(world.Log, start?.TakeFont());
         _sound = new SoundBoard(world, settings, openDevice: true, mixdown);
         Pause = new PauseMenu(world, settings);
         PausePanel = new PausePanel(Pause, _screen.Text);
