@@ -14,7 +14,8 @@ public sealed class Animator : Component
 {
     private AnimatorController? _controller;
     private float[] _values = [];
-    private Transform?[]?[] _bindings = [];
+    // The transforms each state's clip drives, found on first play; a pooled animator keeps them, its tree being the same.
+    [KeptOnReuse] private Transform?[]?[] _bindings = [];
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
     // Place in the animator system's list; -1 when not in it.

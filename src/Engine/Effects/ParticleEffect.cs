@@ -6,7 +6,9 @@ namespace RemoteDrop.Engine;
 /// <remarks>Particles live in world space and are simulated on scaled time after the updates; the front end draws <see cref="Particles"/>.</remarks>
 public sealed class ParticleEffect : Component
 {
-    private ParticleSimulation? _simulation;
+    // A pooled effect keeps its particle buffer across uses; it starts empty and with a new seed each time.
+    [KeptOnReuse] private ParticleSimulation? _simulation;
+    private bool _reseedDue;
     private float _emitTime;
     private float _rateDebt;
 
@@ -85,6 +87,21 @@ public sealed class ParticleEffect : Component
         if (PlayOnAwake) Play();
     }
 
+    // The buffer is made when the effect's scene or template is built, so a first emission during play allocates
+    // nothing; the seed is still taken at the first emission, in the same order as ever.
+    protected internal override void OnBuilt()
+    {
+        if (_simulation is not null) return;
+        _simulation = new ParticleSimulation(Settings.MaxParticles, 0);
+        _reseedDue = true;
+    }
+
+    protected internal override void OnReuse()
+    {
+        _simulation?.Clear();
+        _reseedDue = _simulation is not null;
+    }
+
     protected internal override void LateUpdate()
     {
         float dt = Time.DeltaTime;
@@ -109,7 +126,9 @@ public sealed class ParticleEffect : Component
 
     private ParticleSimulation Simulation()
     {
-        _simulation ??= new ParticleSimulation(Settings.MaxParticles, World.Feedback.NextEffectSeed());
+        if (_simulation is null) _simulation = new ParticleSimulation(Settings.MaxParticles, World.Feedback.NextEffectSeed());
+        else if (_reseedDue) _simulation.Restart(World.Feedback.NextEffectSeed());
+        _reseedDue = false;
         _simulation.SetCapacity(Settings.MaxParticles);
         return _simulation;
     }

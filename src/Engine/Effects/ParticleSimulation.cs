@@ -76,6 +76,13 @@ public sealed class ParticleSimulation(int capacity, int seed)
 
     public void Clear() => Count = 0;
 
+    /// <summary>Empty again and seeded anew, as a simulation just made with this seed.</summary>
+    public void Restart(int seed)
+    {
+        Count = 0;
+        _random.Reseed(seed);
+    }
+
     private static void Basis(Vector3 n, out Vector3 a, out Vector3 b)
     {
         var helper = MathF.Abs(n.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;

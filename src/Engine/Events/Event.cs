@@ -3,7 +3,7 @@ namespace RemoteDrop.Engine;
 /// <summary>An ordered list of listeners without argument, invoked synchronously in order of addition.</summary>
 /// <remarks>Listeners live in a copy-on-write array: invoking walks the array of the moment, so a listener that
 /// adds or removes listeners changes only the next invoke, and invoking allocates nothing.</remarks>
-public sealed class Event
+public sealed class Event : IListenerList
 {
     private Action[] _listeners = [];
 
@@ -22,6 +22,8 @@ public sealed class Event
 
     public void RemoveAllListeners() => _listeners = [];
 
+    object IListenerList.Listeners { get => _listeners; set => _listeners = (Action[])value; }
+
     public void Invoke()
     {
         var snapshot = _listeners;
@@ -30,7 +32,7 @@ public sealed class Event
 }
 
 /// <summary>An ordered list of listeners taking one argument, invoked synchronously in order of addition.</summary>
-public sealed class Event<T>
+public sealed class Event<T> : IListenerList
 {
     private Action<T>[] _listeners = [];
 
@@ -48,11 +50,19 @@ public sealed class Event<T>
 
     public void RemoveAllListeners() => _listeners = [];
 
+    object IListenerList.Listeners { get => _listeners; set => _listeners = (Action<T>[])value; }
+
     public void Invoke(T argument)
     {
         var snapshot = _listeners;
         for (int i = 0; i < snapshot.Length; i++) snapshot[i](argument);
     }
+}
+
+/// <summary>An event's listeners as one value, so a pooled instance can put back the ones it was built with.</summary>
+internal interface IListenerList
+{
+    object Listeners { get; set; }
 }
 
 internal static class ListenerArrays

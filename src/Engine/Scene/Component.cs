@@ -43,6 +43,8 @@ public abstract class Component
 
     internal int CreatedFrame { get; set; }
 
+    internal bool BuiltCalled { get; set; }
+
     /// <summary>Switches the component's updates on and off without touching its object.</summary>
     public bool Enabled
     {
@@ -114,6 +116,15 @@ public abstract class Component
     /// <summary>Runs at the end of the frame the object was destroyed in.</summary>
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>Runs once when the build that added the component ends (a template, a scene, a build scope; at once when
+    /// added outside one), on an inactive object too, before anything wakes: makes up front what the component would
+    /// otherwise make on first use, so play allocates nothing when it comes alive later.</summary>
+    protected internal virtual void OnBuilt() { }
+
+    /// <summary>Runs when a pooled instance is taken again, after its fields got the template's values back and before it
+    /// wakes: clears what the component keeps across uses (fields marked <see cref="KeptOnReuseAttribute"/>).</summary>
+    protected internal virtual void OnReuse() { }
+
     /// <summary>A collider of this object and another overlap now and did not on the previous physics step (one of them a trigger).</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
@@ -121,6 +132,16 @@ public abstract class Component
     protected internal virtual void OnTriggerExit(Collider other) { }
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    /// <summary>Back to a component that was never woken, as a pooled instance is taken again.</summary>
+    internal void ResetForReuse(bool enabled)
+    {
+        _enabled = enabled;
+        Awoken = false;
+        Started = false;
+        EnabledCalled = false;
+        Routines?.Clear();
+    }
 
     internal void Detach() => _sceneObject = null;
 }

@@ -36,6 +36,9 @@ public sealed class SceneObject
     /// <summary>Destroy was called; the object is gone at the end of the frame and is never updated again.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>The pooled tree this object is the root of; null for objects not built from a pooled template.</summary>
+    internal PooledInstance? PooledInstance { get; set; }
+
     /// <summary>Survives scene reloads (set through <see cref="World.KeepAcrossReloads"/>).</summary>
     public bool KeptAcrossReloads { get; internal set; }
 
@@ -154,4 +157,22 @@ public sealed class SceneObject
     }
 
     internal void ClearComponents() => _components.Clear();
+
+    /// <summary>Back to a pooled tree's built state: named, layered, switched as built and with only its built components.</summary>
+    internal void RestoreForReuse(string name, int layer, bool active, Component[] components)
+    {
+        KeptAcrossReloads = false;
+        Name = name;
+        Layer = layer;
+        _activeSelf = active;
+        _components.Clear();
+        for (int i = 0; i < components.Length; i++) _components.Add(components[i]);
+    }
+
+    /// <summary>Sets the active-in-hierarchy flags of a restored tree from its own flags, telling no component: none is awake yet.</summary>
+    internal void RefreshActiveAfterReuse()
+    {
+        ActiveInHierarchy = _activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.RefreshActiveAfterReuse();
+    }
 }

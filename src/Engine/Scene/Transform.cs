@@ -197,6 +197,19 @@ public sealed class Transform
         return current;
     }
 
+    /// <summary>Back to a pooled tree's built pose and parent, without children yet; the restore adds them in their order.</summary>
+    internal void RestoreForReuse(Transform? parent, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        Parent = parent;
+        _children.Clear();
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        Version++;
+    }
+
+    internal void AddChildForReuse(Transform child) => _children.Add(child);
+
     internal void DetachForDestroy()
     {
         Parent?._children.Remove(this);

@@ -45,12 +45,16 @@ public sealed class World
     private bool _startsDue;
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly List<Component> _pendingAwake = [];
+    private readonly List<Component> _pendingBuilt = [];
     private readonly Dictionary<int, SceneDefinition> _scenes = [];
     private readonly List<WorldSystem> _systems = [];
     private int _batchDepth;
     private bool _inFrame;
     private bool _flushingDestroys;
     private int _pendingSceneLoad = -1;
+    private readonly Dictionary<Template, TemplatePool> _pools = [];
+    // Pooled roots torn down in the running flush, handed back to their pools once it ends.
+    private readonly List<SceneObject> _parking = [];
 
     public World(WorldOptions? options = null)
     {
@@ -200,7 +204,7 @@ public sealed class World
         SceneObject root;
         try
         {
-            root = template.Build(this);
+            root = Build(template);
             if (parent is not null) root.Transform.SetParent(parent, keepWorldPose: false);
         }
         finally
@@ -218,7 +222,7 @@ public sealed class World
         SceneObject root;
         try
         {
-            root = template.Build(this);
+            root = Build(template);
             if (parent is not null) root.Transform.SetParent(parent, keepWorldPose: false);
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
@@ -227,6 +231,73 @@ public sealed class World
         {
             EndBatch();
         }
+        return root;
+    }
+
+    /// <summary>Pools a template in this world with <paramref name="count"/> spare trees: from now on destroying an
+    /// instance of it keeps the tree, and instantiating it takes a kept one back as the template built it.</summary>
+    /// <remarks>The trees are built now (none wakes), so later instantiations allocate nothing until all are in use; past
+    /// that a new tree is built and kept too. Spare trees past the count are let go, so a pool warmed for each level holds
+    /// what that level needs. A pooled template must not start tweens while it builds: its components start them when
+    /// they wake.</remarks>
+    public void WarmPool(Template template, int count)
+    {
+        MakeCurrent();
+        var pool = PoolOf(template);
+        pool.Reserve(count);
+        pool.Trim(count);
+        if (pool.FreeCount >= count) return;
+        _batchDepth++;
+        try
+        {
+            for (int i = pool.FreeCount; i < count; i++)
+            {
+                var root = BuildPooled(pool);
+                // Handed to the pool at the end of the flush, as a destroyed tree is; being as built, its reset changes nothing.
+                MarkDestroyed(root);
+                _pendingDestroy.Add(root);
+            }
+        }
+        finally
+        {
+            EndBatch();
+        }
+        if (!_inFrame) FlushDestroys();
+    }
+
+    /// <summary>Spare trees a pooled template has in this world; 0 for a template not pooled here.</summary>
+    public int SpareCount(Template template) => _pools.TryGetValue(template, out var pool) ? pool.FreeCount : 0;
+
+    private TemplatePool PoolOf(Template template)
+    {
+        if (!_pools.TryGetValue(template, out var pool))
+        {
+            pool = new TemplatePool(template);
+            _pools.Add(template, pool);
+        }
+        return pool;
+    }
+
+    private SceneObject Build(Template template)
+    {
+        if (!_pools.TryGetValue(template, out var pool)) return template.Build(this);
+        if (!pool.TryTake(out var instance)) return BuildPooled(pool);
+        instance.Revive(this, _objects);
+        return instance.Root;
+    }
+
+    private SceneObject BuildPooled(TemplatePool pool)
+    {
+        int firstObject = _objects.Count, firstComponent = _components.Count, tweens = Tweens.LiveCount;
+        var root = pool.Template.Build(this);
+        if (Tweens.LiveCount != tweens)
+        {
+            throw new InvalidOperationException($"The pooled template '{pool.Template.Name}' starts tweens while it builds; start them when a component wakes.");
+        }
+        var objects = _objects.GetRange(firstObject, _objects.Count - firstObject).ToArray();
+        var components = _components.GetRange(firstComponent, _components.Count - firstComponent).ToArray();
+        if (objects.Length == 0 || objects[0] != root) throw new InvalidOperationException($"The pooled template '{pool.Template.Name}' must create its root first.");
+        root.PooledInstance = pool.Capture(objects, components);
         return root;
     }
 
@@ -241,6 +312,8 @@ public sealed class World
     internal void EndBatch()
     {
         if (--_batchDepth > 0) return;
+        for (int i = 0; i < _pendingBuilt.Count; i++) Built(_pendingBuilt[i]);
+        _pendingBuilt.Clear();
         // Awake in creation order; a component added by another's awake is appended and handled in the same pass.
         for (int i = 0; i < _pendingAwake.Count; i++)
         {
@@ -300,6 +373,11 @@ public sealed class World
         if ((hooks & ComponentHooks.Update) != 0) _updaters.Add(c);
         if ((hooks & ComponentHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
         if ((hooks & ComponentHooks.AfterCameras) != 0) _cameraFollowers.Add(c);
+        if (!c.BuiltCalled)
+        {
+            if (_batchDepth > 0) _pendingBuilt.Add(c);
+            else Built(c);
+        }
         if (!c.SceneObject.ActiveInHierarchy) return;
         if (_batchDepth > 0) _pendingAwake.Add(c);
         else
@@ -307,6 +385,13 @@ public sealed class World
             MakeCurrent();
             Wake(c);
         }
+    }
+
+    private void Built(Component c)
+    {
+        if (c.BuiltCalled) return;
+        c.BuiltCalled = true;
+        Guard(c, static x => x.OnBuilt());
     }
 
     private void Wake(Component c)
@@ -382,6 +467,23 @@ public sealed class World
         }
         _pendingDestroy.Clear();
         Compact();
+        for (int i = 0; i < _parking.Count; i++)
+        {
+            var root = _parking[i];
+            var instance = root.PooledInstance!;
+            // A tree with a part moved out and still alive cannot come back whole; it is left to the collector.
+            if (instance.AllDestroyed())
+            {
+                instance.Reset();
+                instance.Pool.Return(instance);
+            }
+            else
+            {
+                instance.Pool.Forget();
+                root.PooledInstance = null;
+            }
+        }
+        _parking.Clear();
     }
 
     private void TearDown(SceneObject o)
@@ -398,6 +500,7 @@ public sealed class World
             }
             if (c.Awoken) Guard(c, static x => x.OnDestroy());
         }
+        if (o.PooledInstance is not null) _parking.Add(o);
     }
 
     private void Compact()

@@ -40,6 +40,33 @@ public class EffectTests
     }
 
     [Fact]
+    public void An_effect_has_its_buffer_once_built_and_takes_its_seed_at_its_first_emission()
+    {
+        // The second world builds an effect that never plays before the one that does: the seeds go by emission, not by build.
+        Vector3 FirstVelocity(bool extra, out long bytes)
+        {
+            using var host = NewHost();
+            var world = host.World;
+            ParticleEffect fx;
+            using (world.BeginBuild())
+            {
+                if (extra) world.CreateObject("idle").AddComponent<ParticleEffect>();
+                fx = world.CreateObject("smoke").AddComponent<ParticleEffect>();
+                fx.Burst = 40;
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            fx.Play();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            return fx.Particles[0].Velocity;
+        }
+
+        // The first world also makes the runtime compile what a play runs.
+        var plain = FirstVelocity(extra: false, out _);
+        Assert.Equal(plain, FirstVelocity(extra: true, out long bytes));
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Rate_emission_lasts_its_duration_unless_looping_and_stop_ends_it()
     {
         using var host = NewHost();
