@@ -110,13 +110,24 @@ public class PlayerWeapon : InitializableComponent
             bool lethal = weapon?.IsLethal ?? WeaponCatalogue.IsLethal(_currentWeaponType);
             if (lethal) closest.Doom();
             weaponObject.Transform.Position = closest.Trigger.Transform.Position;
-            if (weapon is not null) weapon.HittingEnemies = [aim.ClosestEnemy!];
+            if (weapon is not null)
+            {
+                // The weapon's own list: a pooled weapon comes back with it emptied, so a shot allocates none.
+                var hitting = weapon.HittingEnemies;
+                hitting.Clear();
+                hitting.Add(aim.ClosestEnemy!);
+            }
         }
         else
         {
             Log.Info("Remote aim position");
             weaponObject.Transform.Position = aim.HitPosition;
-            if (weapon is not null) weapon.HittingEnemies = new List<Enemy>(aim.EnemiesInScope);
+            if (weapon is not null)
+            {
+                var hitting = weapon.HittingEnemies;
+                hitting.Clear();
+                hitting.AddRange(aim.EnemiesInScope);
+            }
         }
     }
 

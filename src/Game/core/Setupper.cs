@@ -46,6 +46,7 @@ public class Setupper : Component
         }
         level.Initialize();
         level.Setup();
+        ShotPools.Warm(World, level);
         GameProgress.Setup();
 
         var ui = UI.Instance;

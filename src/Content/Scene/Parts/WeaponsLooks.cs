@@ -40,6 +40,8 @@ internal static class WeaponsLooks
     public static void GroundBurst(ParticleEffect e, int count, Color start, Color end, float speed, float size, float lifetime)
     {
         e.Burst = count;
+        // One burst and no rate: room for exactly that many, so a weapon's buffers stay small.
+        e.Settings.MaxParticles = count;
         e.Speed = speed;
         e.Spread = 70f;
         e.Gravity = 9f;

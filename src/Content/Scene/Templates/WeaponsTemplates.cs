@@ -97,11 +97,14 @@ public static class WeaponsTemplates
         sparks.EndSize = 0.02f;
         sparks.StartColor = Color.FromHex("#FFE07A");
         sparks.EndColor = Color.FromHex("#FF5A1E").WithAlpha(0f);
+        // About 11 alive at once (30 a second living 0.35 s).
+        sparks.Settings.MaxParticles = 16;
         Streak(body.SceneObject, new Color(0.25f, 0.25f, 0.3f, 0.45f), 0.6f, 0.2f);
 
         bomb._explodeParticles = Effect(world, "Explosion", root.Transform, new Vector3(0f, 0.6f, 0f), e =>
         {
             e.Burst = 60;
+            e.Settings.MaxParticles = 60;
             e.Speed = 7f;
             e.Spread = 180f;
             e.Gravity = 2f;
@@ -230,7 +233,9 @@ public static class WeaponsTemplates
             Part(world, "Ring", spin, MeshShape.Cylinder, new Vector3(diameter, 0.18f, diameter), i % 2 == 0 ? WindLight : Wind,
                 new Vector3(0.12f + 0.1f * t, 0f, 0f), new Vector3(0f, 0f, i % 2 == 0 ? 6f : -6f));
             float turnTime = 0.25f + 0.08f * i;
-            spin.TweenLocalRotateBy(new Vector3(0f, i % 2 == 0 ? 360f : -360f, 0f), turnTime).SetEase(Ease.Linear).SetLoops(-1);
+            var turn = spin.SceneObject.AddComponent<EndlessSpin>();
+            turn.Degrees = i % 2 == 0 ? 360f : -360f;
+            turn.TurnTime = turnTime;
         }
         var dust = body.SceneObject.AddComponent<ParticleEffect>();
         dust.PlayOnAwake = true;
@@ -244,6 +249,8 @@ public static class WeaponsTemplates
         dust.EndSize = 0.7f;
         dust.StartColor = Color.FromHex("#B9B2A5").WithAlpha(0.8f);
         dust.EndColor = Color.FromHex("#B9B2A5").WithAlpha(0f);
+        // About 28 alive at once (40 a second living 0.7 s).
+        dust.Settings.MaxParticles = 40;
         hurricane._hurricaneParticles = dust;
         return root;
     }
@@ -272,6 +279,8 @@ public static class WeaponsTemplates
         shine.EndSize = 0f;
         shine.StartColor = Color.FromHex("#9AD4FF");
         shine.EndColor = Color.FromHex("#3FA9FF").WithAlpha(0f);
+        // The burst of 24 and about 16 of the rate alive at once (20 a second living 0.8 s).
+        shine.Settings.MaxParticles = 48;
         var show = new AnimationClip("Ray", 1.6f)
             .KeyScale("Beam", 0f, new Vector3(0.05f, 1f, 0.05f)).KeyScale("Beam", 0.25f, new Vector3(1.1f, 1f, 1.1f))
             .KeyScale("Beam", 0.4f, new Vector3(0.9f, 1f, 0.9f)).KeyScale("Beam", 1.2f, new Vector3(1f, 1f, 1f))
