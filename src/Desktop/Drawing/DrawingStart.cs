@@ -4,13 +4,15 @@ using Image = Raylib_cs.Image;
 
 namespace RemoteDrop.Desktop;
 
-/// <summary>What drawing needs that the CPU alone can make, made on workers while the window opens: the shapes' geometry,
-/// the textures' images, the font's glyphs, and the first scene's merged scenery. The window's thread only uploads them.</summary>
+/// <summary>What drawing needs that the CPU alone can make, made on workers while the window opens: raylib's entry points
+/// bound, the shapes' geometry, the textures' images, the font's glyphs, and the first scene's merged scenery. The
+/// window's thread only uploads them.</summary>
 internal sealed class DrawingStart : IDisposable
 {
     private readonly Task<ShapeGeometry> _shapes;
     private readonly Task<List<(string Name, Image Image)>> _textures;
     private readonly Task<FontAtlas?> _font;
+    private readonly Task _bound;
     private StaticScenery? _scenery;
     private bool _texturesTaken;
     private bool _fontTaken;
@@ -20,7 +22,11 @@ internal sealed class DrawingStart : IDisposable
         _shapes = Task.Run(static () => new ShapeGeometry());
         _textures = Task.Run(TextureLibrary.MakeImages);
         _font = Task.Run(static () => FontSet.LoadAtlas());
+        _bound = Task.Run(NativeCalls.BindAll);
     }
+
+    /// <summary>Waits until every raylib entry point is bound (<see cref="NativeCalls"/>).</summary>
+    public void WaitBound() => _bound.GetAwaiter().GetResult();
 
     /// <summary>Starts making everything but the scenery.</summary>
     public static DrawingStart Begin() => new();

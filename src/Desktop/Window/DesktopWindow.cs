@@ -50,7 +50,9 @@ internal static class DesktopWindow
         Raylib.SetWindowMinSize(180, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        NativeCalls.BindAll();
+        // Bound on a worker while the window opened, when it was started that way.
+        if (drawing is not null) drawing.WaitBound();
+        else NativeCalls.BindAll();
         int result;
         using (var frontEnd = new FrontEnd(world, settings, mixdown, drawing))
         {
