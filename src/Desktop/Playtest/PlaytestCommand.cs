@@ -43,9 +43,14 @@ internal static class PlaytestCommand
         string csv = Path.Combine(options.OutDir, "playtest.csv");
         string png = Path.Combine(options.OutDir, "playtest.png");
         report.WriteCsv(csv);
+#if WITHOUT_CHART
+        error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{report.Attempts.Count} attempts in {clock.Elapsed.TotalSeconds:F0} s on {Environment.ProcessorCount} threads; wrote {csv} (this build has no chart: {png} is drawn by the game run from its source)"));
+#else
         PlaytestChart.Write(report, png);
         error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{report.Attempts.Count} attempts in {clock.Elapsed.TotalSeconds:F0} s on {Environment.ProcessorCount} threads; wrote {csv} and {png}"));
+#endif
         return 0;
     }
 
