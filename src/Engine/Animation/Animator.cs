@@ -14,8 +14,10 @@ public sealed class Animator : Component
 {
     private AnimatorController? _controller;
     private float[] _values = [];
-    // The transforms each state's clip drives, found on first play; a pooled animator keeps them, its tree being the same.
+    // The transforms each state's clip drives, found on first play (the arrays made when the animator is built); a pooled
+    // animator keeps them, its tree being the same.
     [KeptOnReuse] private Transform?[]?[] _bindings = [];
+    [KeptOnReuse] private bool[] _bound = [];
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
     // Place in the animator system's list; -1 when not in it.
@@ -135,6 +137,17 @@ public sealed class Animator : Component
     }
 
     protected internal override void Awake() => World.Animators.Register(this);
+
+    protected internal override void OnBuilt()
+    {
+        if (_controller is null) return;
+        _controller.BuildIndices();
+        var states = _controller.States;
+        for (int i = 0; i < states.Count && i < _bindings.Length; i++)
+        {
+            if (states[i].Clip is { } clip) _bindings[i] ??= new Transform?[clip.Curves.Count];
+        }
+    }
 
     protected internal override void OnDestroy() => World.Animators.Unregister(this);
 
@@ -262,12 +275,14 @@ public sealed class Animator : Component
         {
             _values = [];
             _bindings = [];
+            _bound = [];
             _state = -1;
             return;
         }
         _values = new float[c.Parameters.Count];
         for (int i = 0; i < _values.Length; i++) _values[i] = c.Parameters[i].Type == AnimatorParameterType.Trigger ? 0f : c.Parameters[i].DefaultValue;
         _bindings = new Transform?[]?[c.States.Count];
+        _bound = new bool[c.States.Count];
         Enter(c.DefaultStateIndex(), 0f);
     }
 
@@ -332,10 +347,14 @@ public sealed class Animator : Component
 
     private Transform?[] Bindings(int index, AnimationClip clip)
     {
-        if (index >= _bindings.Length) Array.Resize(ref _bindings, _controller!.States.Count);
+        if (index >= _bindings.Length)
+        {
+            Array.Resize(ref _bindings, _controller!.States.Count);
+            Array.Resize(ref _bound, _bindings.Length);
+        }
         var found = _bindings[index];
-        if (found is not null && found.Length == clip.Curves.Count) return found;
-        found = new Transform?[clip.Curves.Count];
+        if (found is not null && found.Length == clip.Curves.Count && _bound[index]) return found;
+        if (found is null || found.Length != clip.Curves.Count) found = new Transform?[clip.Curves.Count];
         for (int i = 0; i < found.Length; i++)
         {
             string path = clip.Curves[i].Path;
@@ -343,6 +362,7 @@ public sealed class Animator : Component
             if (found[i] is null) WarnOnce("path:" + path, $"Animator '{SafeName}': clip '{clip.Name}' keys '{path}', which is not below the object.");
         }
         _bindings[index] = found;
+        _bound[index] = true;
         return found;
     }
 

@@ -103,6 +103,13 @@ public sealed class AnimatorController(string name = "Controller")
         public int Find(string name) => _positions.TryGetValue(name, out int i) ? i : -1;
     }
 
+    /// <summary>Builds the name look-ups now (a scene or template build), so the first look-up in play allocates nothing.</summary>
+    internal void BuildIndices()
+    {
+        StateIndex("");
+        ParameterIndex("");
+    }
+
     internal int DefaultStateIndex()
     {
         if (States.Count == 0) return -1;

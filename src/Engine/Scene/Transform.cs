@@ -178,9 +178,11 @@ public sealed class Transform
         return false;
     }
 
-    public Transform? Find(string childName)
+    public Transform? Find(string childName) => Find(childName.AsSpan());
+
+    private Transform? Find(ReadOnlySpan<char> childName)
     {
-        foreach (var c in _children) if (c.SceneObject.Name == childName) return c;
+        foreach (var c in _children) if (childName.SequenceEqual(c.SceneObject.Name)) return c;
         return null;
     }
 
@@ -188,13 +190,17 @@ public sealed class Transform
     public Transform? FindPath(string path)
     {
         if (path.Length == 0) return this;
+        // Walked name by name without splitting the path, so finding allocates nothing.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            current = current.Find(part);
-            if (current is null) return null;
+            int slash = rest.IndexOf('/');
+            var name = slash < 0 ? rest : rest[..slash];
+            current = current.Find(name);
+            if (current is null || slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Back to a pooled tree's built pose and parent, without children yet; the restore adds them in their order.</summary>

@@ -8,6 +8,19 @@ internal sealed class TweenPool
     /// <summary>Storage made so far; stays flat once the pool is warm.</summary>
     public int Size { get; private set; }
 
+    /// <summary>Makes storage up front until the pool holds at least this many, so busy moments later make none.</summary>
+    public void Reserve(TweenScheduler owner, int count)
+    {
+        _free.EnsureCapacity(count);
+        while (Size < count)
+        {
+            var c = new TweenCore { Scheduler = owner };
+            c.Children.Capacity = 4;
+            Size++;
+            _free.Push(c);
+        }
+    }
+
     /// <summary>Storage in its reset state, marked in use.</summary>
     public TweenCore Rent(TweenScheduler owner)
     {

@@ -24,6 +24,13 @@ public sealed class TweenScheduler(World world) : WorldSystem(world)
     /// <summary>Pooled storage made so far; stays flat once the pool is warm.</summary>
     public int PoolSize => _pool.Size;
 
+    /// <summary>Makes storage for this many tweens now (a level load), so starting them in play allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        _pool.Reserve(this, count);
+        _running.EnsureCapacity(count);
+    }
+
     // ---- creation ----
 
     /// <summary>Tweens a float from its value when the tween starts to <paramref name="to"/> through a getter and a setter.</summary>

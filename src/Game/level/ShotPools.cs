@@ -27,7 +27,10 @@ public static class ShotPools
         // The shrinking ray takes three hits to kill.
         Warm(world, WeaponType.Decrease, level.DecreaseButton ? 3 * enemies : 0);
         // A whole room killed within a coin's flight.
-        world.WarmPool(GeneralSettings.EnemyCoin, COINS_PER_KILL * busiestRoom);
+        int coins = COINS_PER_KILL * busiestRoom;
+        world.WarmPool(GeneralSettings.EnemyCoin, coins);
+        // Tweens at the busiest: five for each flying coin, a few for each weapon and enemy.
+        world.Tweens.Reserve(5 * coins + 4 * enemies);
     }
 
     private static void Warm(World world, WeaponType kind, int count)

@@ -205,6 +205,38 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_built_animator_entering_a_clip_state_for_the_first_time_in_play_allocates_nothing()
+    {
+        long FirstEntry()
+        {
+            var fall = new AnimationClip("Fall", 1f).KeyScale("Body/Shell", 0f, Vector3.One).KeyScale("Body/Shell", 1f, new Vector3(2f));
+            var c = new AnimatorController();
+            c.AddState("Idle");
+            c.AddState("Fall", clip: fall);
+            using var host = NewHost();
+            var world = host.World;
+            Animator a;
+            using (world.BeginBuild())
+            {
+                a = AnimatorOn(world, c);
+                var body = world.CreateObject("Body", a.Transform);
+                world.CreateObject("Shell", body.Transform);
+            }
+            host.RunFrames(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            a.Play("Fall");
+            host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(a.Transform.FindPath("Body/Shell")!.LocalScale.X > 1f);
+            return bytes;
+        }
+
+        // The first world also makes the runtime compile what a frame runs.
+        FirstEntry();
+        Assert.Equal(0, FirstEntry());
+    }
+
+    [Fact]
     public void Clips_key_the_pose_and_active_flags_of_descendants_by_path()
     {
         var move = new AnimationClip("MoveToRoom1", 2f)

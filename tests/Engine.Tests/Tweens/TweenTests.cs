@@ -443,4 +443,20 @@ public class TweenTests
         Assert.Equal(0, Allocations.Least(() => host.RunFrames(120)));
         Assert.Equal(1000, world.Tweens.LiveCount);
     }
+
+    [Fact]
+    public void Tweens_started_within_what_the_scheduler_reserved_allocate_nothing()
+    {
+        using var host = NewHost();
+        var world = host.World;
+        var o = world.CreateObject("o");
+        world.Tweens.Reserve(200);
+        // Every try starts 50 more that stay live, so each would need new storage without the reserve.
+        long bytes = Allocations.Least(() =>
+        {
+            for (int i = 0; i < 50; i++) o.Transform.TweenPositionX(i, 100f);
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(200, world.Tweens.PoolSize);
+    }
 }
