@@ -21,7 +21,8 @@ public sealed class HapticsPlayer(World world) : WorldSystem(world)
     // A golden-angle step between pulses, so successive nudges point different ways.
     private const float NudgeTurn = 2.39996323f;
 
-    private readonly List<HapticPulse> _history = [];
+    // Room for the whole history up front: pulses in play add none.
+    private readonly List<HapticPulse> _history = new(HistoryLimit);
     private bool _enabled = true;
     private float _nudgeAmplitude;
     private float _nudgeAge = NudgeDuration;

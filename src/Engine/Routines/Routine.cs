@@ -3,12 +3,17 @@ namespace RemoteDrop.Engine;
 /// <summary>A running routine: a resumable sequence of steps owned by a component; the handle stops it.</summary>
 public sealed class Routine
 {
-    private readonly List<IEnumerator<Wait>> _stack = [];
+    // The steps being run: the routine's own, then the nested ones it waits for, innermost last. The first is held on its
+    // own, so a routine that nests nothing is one object.
+    private IEnumerator<Wait>? _first;
+    private IEnumerator<Wait>?[]? _nested;
+    private int _depth;
 
     internal Routine(Component owner, IEnumerator<Wait> steps)
     {
         Owner = owner;
-        _stack.Add(steps);
+        _first = steps;
+        _depth = 1;
     }
 
     public Component Owner { get; }
@@ -27,9 +32,28 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         IsRunning = false;
-        foreach (var e in _stack) e.Dispose();
-        _stack.Clear();
-        Owner.Routines?.Remove(this);
+        Owner.RunningRoutines--;
+        for (int i = 0; i < _depth; i++) At(i).Dispose();
+        _first = null;
+        if (_nested is not null) Array.Clear(_nested);
+        _depth = 0;
+    }
+
+    private IEnumerator<Wait> At(int level) => (level == 0 ? _first : _nested![level - 1])!;
+
+    private void Push(IEnumerator<Wait> steps)
+    {
+        _nested ??= new IEnumerator<Wait>?[4];
+        if (_depth - 1 == _nested.Length) Array.Resize(ref _nested, _nested.Length * 2);
+        _nested[_depth - 1] = steps;
+        _depth++;
+    }
+
+    private void Pop()
+    {
+        _depth--;
+        if (_depth == 0) _first = null;
+        else _nested![_depth - 1] = null;
     }
 
     /// <summary>Runs steps until one waits or the routine ends.</summary>
@@ -37,21 +61,21 @@ public sealed class Routine
     {
         while (IsRunning)
         {
-            var top = _stack[^1];
+            var top = At(_depth - 1);
             bool more = top.MoveNext();
             // The step itself may have stopped the routine (its owner deactivated or destroyed, or Stop called).
             if (!IsRunning) return;
             if (!more)
             {
                 top.Dispose();
-                _stack.RemoveAt(_stack.Count - 1);
-                if (_stack.Count == 0) { Stop(); return; }
+                Pop();
+                if (_depth == 0) { Stop(); return; }
                 continue;
             }
             var wait = top.Current;
             if (wait.Kind == WaitKind.Nested)
             {
-                if (wait.Nested is not null) _stack.Add(wait.Nested);
+                if (wait.Nested is not null) Push(wait.Nested);
                 continue;
             }
             Current = wait;

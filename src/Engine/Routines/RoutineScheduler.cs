@@ -21,23 +21,28 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, IEnumerator<Wait> steps)
     {
         var routine = new Routine(owner, steps);
+        // Counted from the start, so the stop of one that cannot start evens out.
+        owner.RunningRoutines++;
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             _world.Log.Warning($"Routine not started: '{owner.Name}' is inactive.");
             routine.Stop();
             return routine;
         }
-        (owner.Routines ??= []).Add(routine);
         _routines.Add(routine);
         Run(routine);
         return routine;
     }
 
+    /// <summary>Stops every running routine of a component, the last started first.</summary>
     internal void StopAll(Component owner)
     {
-        var list = owner.Routines;
-        if (list is null) return;
-        for (int i = list.Count - 1; i >= 0; i--) list[i].Stop();
+        // Most components run none; the others' are found in the world's list, so no component keeps a list of its own.
+        for (int i = _routines.Count - 1; i >= 0 && owner.RunningRoutines > 0; i--)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.Owner == owner) r.Stop();
+        }
     }
 
     internal void ResumeFrame()

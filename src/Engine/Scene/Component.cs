@@ -23,7 +23,8 @@ public abstract class Component
 {
     private bool _enabled = true;
     private SceneObject? _sceneObject;
-    internal List<Routine>? Routines;
+    /// <summary>Routines of this component that run now.</summary>
+    internal int RunningRoutines;
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached.");
 
@@ -140,7 +141,6 @@ public abstract class Component
         Awoken = false;
         Started = false;
         EnabledCalled = false;
-        Routines?.Clear();
     }
 
     internal void Detach() => _sceneObject = null;

@@ -186,6 +186,40 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Deactivating_an_object_stops_all_its_routines_nested_steps_included_last_started_first_and_no_one_elses()
+    {
+        var (host, runner) = Setup();
+        using var _ = host;
+        var other = host.World.CreateObject("other").AddComponent<Runner>();
+        var ended = new List<string>();
+        runner.StartRoutine(Ending("outer", Ending("inner", null)));
+        runner.StartRoutine(Ending("second", null));
+        other.StartRoutine(Counting(other));
+        host.Step();
+
+        runner.SceneObject.SetActive(false);
+        host.RunFrames(2);
+
+        // Each routine's steps are let go from the outermost in; the routine started last goes first.
+        Assert.Equal(["second", "outer", "inner"], ended);
+        Assert.Equal(["tick@1", "tick@2", "tick@3", "tick@4"], other.Steps);
+        Assert.Equal(1, host.World.Routines.RunningCount);
+
+        IEnumerator<Wait> Ending(string name, IEnumerator<Wait>? nested)
+        {
+            try
+            {
+                if (nested is not null) yield return Wait.For(nested);
+                while (true) yield return default;
+            }
+            finally
+            {
+                ended.Add(name);
+            }
+        }
+    }
+
+    [Fact]
     public void Disabling_only_the_component_keeps_its_routines_running()
     {
         var (host, runner) = Setup();
