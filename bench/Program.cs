@@ -20,6 +20,16 @@ if (args.Length > 0 && args[0] == "--probe")
     return 0;
 }
 
+if (args.Length > 0 && args[0] == "--compare-shots")
+{
+    if (args.Length < 3)
+    {
+        Console.Error.WriteLine("--compare-shots: give the folder of the pictures before and the one after (and a folder for difference pictures).");
+        return 2;
+    }
+    return ShotComparison.Run(Console.Out, args[1], args[2], args.Length > 3 ? args[3] : null) ? 0 : 1;
+}
+
 if (args.Length > 0 && args[0] == "--probe-saving")
 {
     int frames = 1200;
