@@ -28,6 +28,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private DrawOrder[] _order = new DrawOrder[4096];
     private Placed[] _placed = new Placed[4096];
     private ViewFrustum _frustum;
+    private readonly HighlightBound _highlight = new();
+    private readonly FaceNormals _faceNormals = new();
+    private readonly Vector3[] _boxNormals = new Vector3[6];
+    private Vector3 _eye;
+    private float _fogStart;
 
     /// <param name="start">What drawing needs that the CPU made while the window opened (the shapes, textures, font and the
     /// first scene's merged scenery); made here when not given.</param>
@@ -76,6 +81,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_shader.IsValid) _shader.SetEnvironment(settings, camera.Position);
         DrawnMeshes = 0;
         _frustum = new ViewFrustum(view, width, height);
+        _highlight.Begin(view, width, height, settings.LightDirection, LitShader.HighlightThreshold(settings.LightColor));
+        _eye = view.Position;
+        _fogStart = settings.FogEnabled ? settings.FogStart : float.PositiveInfinity;
         _renderers.Clear();
         _transparent.Clear();
         world.FindAll(_renderers);
@@ -83,10 +91,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _scenery.BeginFrame(world);
         CheckScenery();
         if (_scenery.Settle(_renderers)) CheckScenery();
+        _faceNormals.BeginFrame(_scenery.Merges, _scenery.BatchCount);
 
         // Opaque surfaces first, the nearest first: a pixel hidden by what is already drawn fails the depth test before
-        // it is shaded. They replace what lies behind them, so they skip blending (a read and a mix per pixel); only a
-        // texture, which may hold see-through texels, keeps it on. What the view cannot see is left out.
+        // it is shaded. Each goes by its far side, so the wide patches of ground, which reach from under the eye into the
+        // distance, come after what stands on them. They replace what lies behind them, so they skip blending (a read and
+        // a mix per pixel); only a texture, which may hold see-through texels, keeps it on. What the view cannot see is
+        // left out.
         _blending = true;
         int opaque = 0;
         int needed = _renderers.Count + _scenery.BatchCount;
@@ -99,13 +110,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref readonly var p = ref _placed[i];
             if (!_frustum.Sees(p.Centre, p.Radius)) continue;
             if (r.Material.Color.A < 0.999f) { _transparent.Add(i); continue; }
-            _order[opaque++] = new DrawOrder(_frustum.Depth(p.Centre), i);
+            _order[opaque++] = new DrawOrder(_frustum.Depth(p.Centre) + p.Radius, i);
         }
         for (int b = 0; b < _scenery.BatchCount; b++)
         {
             ref readonly var batch = ref _scenery[b];
             if (!_scenery.IsIntact(b) || !_frustum.Sees(batch.Centre, batch.Radius)) continue;
-            _order[opaque++] = new DrawOrder(_frustum.Depth(batch.Centre), ~b);
+            _order[opaque++] = new DrawOrder(_frustum.Depth(batch.Centre) + batch.Radius, ~b);
         }
         var order = _order.AsSpan(0, opaque);
         order.Sort();
@@ -113,7 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             int index = order[i].Index;
             if (index >= 0) DrawRenderer(_renderers[index], _placed[index], opaque: true);
-            else DrawBatch(_scenery[~index]);
+            else DrawBatch(~index);
         }
         SetBlending(true);
         if (_transparent.Count > 0)
@@ -182,7 +193,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool textured = material.Texture is { } name && _textures.TryGet(name, out texture);
         _material.Maps[0].Color = ToRl(material.Color);
         _material.Maps[0].Texture = textured ? texture : DefaultTexture;
-        if (_shader.IsValid) _material.Shader = _shader.For(textured, material.Emissive, material.Unlit);
+        if (_shader.IsValid)
+        {
+            bool flatFaces = r.Shape is MeshShape.Box or MeshShape.Plane;
+            bool highlight = !flatFaces || !TryFaceNormals(r.Shape, p.Shape, out var normals) || _highlight.MayShow(normals, p.Centre, p.Radius);
+            _material.Shader = _shader.For(textured, material.Emissive, material.Unlit, highlight, FogMayShow(p.Centre, p.Radius), flatFaces);
+        }
         if (opaque) SetBlending(textured);
         if (r.Shape == MeshShape.Capsule)
         {
@@ -201,16 +217,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A merged mesh of scenery: its colours are its vertices', already placed in raylib's frame.</summary>
-    private void DrawBatch(in StaticScenery.Batch batch)
+    private void DrawBatch(int index)
     {
+        ref readonly var batch = ref _scenery[index];
+        var variants = batch.Variants;
         _material.Maps[0].Color = RlColor.White;
         _material.Maps[0].Texture = DefaultTexture;
-        if (_shader.IsValid) _material.Shader = _shader.For(false, batch.Emissive, batch.Unlit);
+        if (_shader.IsValid)
+        {
+            // Without round parts, every face is flat.
+            bool flatFaces = batch.Across <= 0f;
+            bool highlight = true;
+            if (flatFaces && !batch.Emissive && !batch.Unlit)
+            {
+                var normals = _faceNormals.Of(index, variants[0], out bool known);
+                highlight = !known || _highlight.MayShow(normals, batch.Centre, batch.Radius);
+            }
+            _material.Shader = _shader.For(false, batch.Emissive, batch.Unlit, highlight, FogMayShow(batch.Centre, batch.Radius), flatFaces);
+        }
         SetBlending(false);
-        var variants = batch.Variants;
         int detail = variants.Count == 1 ? 0 : _frustum.Detail(batch.Across, _frustum.Depth(batch.Centre) - batch.Radius);
         Raylib.DrawMesh(variants[detail], _material, Matrix4x4.Identity);
         DrawnMeshes++;
+    }
+
+    /// <summary>Whether any of a sphere lies beyond the fog's start (a little margin for the GL's rounding).</summary>
+    private bool FogMayShow(Vector3 centre, float radius) => Vector3.Distance(centre, _eye) + radius + 0.01f > _fogStart;
+
+    /// <summary>The face normals of a box or plane placed by a matrix (world frame): the unit shape's, turned by the
+    /// inverse transpose so they stay at right angles to faces scaled unevenly.</summary>
+    private bool TryFaceNormals(MeshShape shape, in Matrix4x4 placement, out ReadOnlySpan<Vector3> normals)
+    {
+        normals = default;
+        if (!Matrix4x4.Invert(placement, out var inverse)) return false;
+        var turn = Matrix4x4.Transpose(inverse);
+        if (shape == MeshShape.Plane)
+        {
+            _boxNormals[0] = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, turn));
+            normals = _boxNormals.AsSpan(0, 1);
+            return true;
+        }
+        _boxNormals[0] = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, turn));
+        _boxNormals[1] = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, turn));
+        _boxNormals[2] = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, turn));
+        _boxNormals[3] = -_boxNormals[0];
+        _boxNormals[4] = -_boxNormals[1];
+        _boxNormals[5] = -_boxNormals[2];
+        normals = _boxNormals;
+        return true;
     }
 
     private void SetBlending(bool on)
