@@ -100,7 +100,7 @@ internal static class DesktopProgram
         // Headless runs make sound only for the mixdown file.
         using var sound = mixdown is null ? null : new SoundBoard(world, settings, openDevice: false, mixdown);
         var stepper = new FrameStepper(world, autoplayer, recorder, keys: null);
-        var frameBytes = new FrameAllocations(DesktopWindow.AllocationWarmupFrames);
+        var frameBytes = new FrameAllocations(world, DesktopWindow.AllocationWarmupFrames);
         for (int i = 0; i < frames; i++)
         {
             frameBytes.BeginFrame();

@@ -1,20 +1,29 @@
+using RemoteDrop.Engine;
+
 namespace RemoteDrop.Desktop;
 
 /// <summary>Bytes the game thread allocated over a scripted run's frames (update and drawing), after the first frames.</summary>
-/// <remarks>The first frames build caches, load types and bind native calls; from then on play should allocate nothing.</remarks>
-internal sealed class FrameAllocations(int warmupFrames)
+/// <remarks>The first frames build caches, load types and bind native calls; from then on play should allocate nothing. A
+/// frame that loaded a scene (a new attempt's level is built) is left out and counted apart: building a level allocates by
+/// nature, and the figure is about the frames of play.</remarks>
+internal sealed class FrameAllocations(World world, int warmupFrames)
 {
     private int _frame;
     private long _before;
+    private int _loads;
 
     public long Bytes { get; private set; }
 
     public int CountedFrames { get; private set; }
 
+    /// <summary>Frames past the warm-up left out because they loaded a scene.</summary>
+    public int SceneLoadFrames { get; private set; }
+
     /// <summary>Called first thing in a frame.</summary>
     public void BeginFrame()
     {
         _frame++;
+        _loads = world.SceneLoadCount;
         _before = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -23,10 +32,17 @@ internal sealed class FrameAllocations(int warmupFrames)
     {
         long after = GC.GetAllocatedBytesForCurrentThread();
         if (_frame <= warmupFrames) return;
+        if (world.SceneLoadCount != _loads)
+        {
+            SceneLoadFrames++;
+            return;
+        }
         Bytes += after - _before;
         CountedFrames++;
     }
 
-    /// <summary>The line a scripted run ends with: "Frames allocated N bytes over M frames."</summary>
-    public string Line() => $"Frames allocated {Bytes} bytes over {CountedFrames} frames.";
+    /// <summary>The line a scripted run ends with: "Frames allocated N bytes over M frames.", and the scene loads left out.</summary>
+    public string Line() => SceneLoadFrames == 0
+        ? $"Frames allocated {Bytes} bytes over {CountedFrames} frames."
+        : $"Frames allocated {Bytes} bytes over {CountedFrames} frames ({SceneLoadFrames} that loaded a scene left out).";
 }

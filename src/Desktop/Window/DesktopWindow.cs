@@ -115,7 +115,7 @@ internal static class DesktopWindow
         bool shotTaken = false;
         long drawBytes = 0;
         int countedFrames = 0;
-        var frameBytes = new FrameAllocations(AllocationWarmupFrames);
+        var frameBytes = new FrameAllocations(world, AllocationWarmupFrames);
         while (!Raylib.WindowShouldClose())
         {
             frameBytes.BeginFrame();
