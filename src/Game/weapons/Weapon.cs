@@ -6,7 +6,8 @@ namespace RemoteDrop.Game;
 public abstract class Weapon : Component
 {
     internal WeaponType _type;
-    private List<Enemy> _hittingEnemies = [];
+    // Room for a scope full of enemies, so a shot filling it allocates nothing.
+    private List<Enemy> _hittingEnemies = new(16);
     internal Transform? _movingTransform;
 
     private bool _IsFell;
