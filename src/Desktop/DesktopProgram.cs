@@ -17,6 +17,8 @@ internal static class DesktopProgram
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        // Probed beside the parse: a window needs to know before its library starts, other runs ignore the answer.
+        var display = Task.Run(static () => DisplayProbe.Problem());
         int code = DesktopCommandLine.Parse(args, output, error, out var options, static () => SceneChoice.LevelCount);
         if (options is null) return code;
         if (options.CheckLevels is { } paths) return LevelChecker.Run(paths, output);
@@ -29,7 +31,7 @@ internal static class DesktopProgram
         var log = logFile is null ? new Log(new TerminalLogSink(error, options.Verbose)) : new Log(new TerminalLogSink(error, options.Verbose), logFile);
         if (options.ReplayPath is { } replay) return InputReplay.Run(replay, output, error, log);
         // Asked before the window library is: it crashes the process when no display can be opened.
-        if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
+        if (!options.Headless && display.GetAwaiter().GetResult() is { } noDisplay)
         {
             error.WriteLine(noDisplay);
             return 1;
@@ -49,9 +51,11 @@ internal static class DesktopProgram
             return session.Finish(RunHeadless(session.World, session.Options, session.Settings, session.Autoplayer, session.Recorder, session.Mixdown));
         }
         // The window takes its time to open (the GL driver loads); the save, the world and the scene are made meanwhile.
-        // Drawing's CPU work (the shapes, the textures, the font, then the scene's merged scenery) is done meanwhile as well.
-        var drawing = DrawingStart.Begin();
-        var preparing = Task.Run(() => (GameSession.Prepare(options, folder, log, output, error, out int failed, drawing), failed));
+        // What the window needs that can be made without it (the shapes, textures, font, then the scene's merged scenery) is
+        // made meanwhile as well.
+        var windowStart = new WindowStart();
+        var preparing = Task.Run(() => (GameSession.Prepare(options, folder, log, output, error, out int failed, windowStart), failed));
+        windowStart.Start();
         // The sounds are rendered meanwhile too, where they will be heard.
         if (AudioProbe.MayHaveDevice() || options.AudioOutPath is not null) _ = Task.Run(SoundMixer.Prepare);
         bool opened = DesktopWindow.Open(options);
@@ -70,7 +74,7 @@ internal static class DesktopProgram
                 prepared.World.Log.Error("The window could not be opened (no display?). Try --headless.");
                 return 1;
             }
-            return prepared.Finish(DesktopWindow.Run(prepared.World, prepared.Options, prepared.Settings, prepared.Autoplayer, prepared.Recorder, prepared.Mixdown, prepared.Drawing));
+            return prepared.Finish(DesktopWindow.Run(prepared.World, prepared.Options, prepared.Settings, prepared.Autoplayer, prepared.Recorder, prepared.Mixdown, prepared.WindowStart));
         }
     }
 

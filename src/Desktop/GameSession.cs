@@ -32,13 +32,13 @@ internal sealed class GameSession : IDisposable
 
     public WavWriter? Mixdown { get; private set; }
 
-    /// <summary>What drawing needs that is made beside the world (none for a headless run).</summary>
-    public DrawingStart? Drawing { get; private set; }
+    /// <summary>What the window needs that is made beside the world (none for a headless run).</summary>
+    public WindowStart? WindowStart { get; private set; }
 
     /// <summary>Opens the save in <paramref name="folder"/> (in memory when null), builds the world and loads its scene;
     /// null, with the exit code, when a recording or mixdown file cannot be written (said on <paramref name="error"/>).</summary>
-    /// <param name="drawing">Drawing's start-up work, begun beside this; the session owns it and has it read the loaded scene.</param>
-    public static GameSession? Prepare(DesktopOptions options, string? folder, Log log, TextWriter output, TextWriter error, out int code, DrawingStart? drawing = null)
+    /// <param name="windowStart">The window's start-up work, begun beside this; the session owns it and has it read the loaded scene.</param>
+    public static GameSession? Prepare(DesktopOptions options, string? folder, Log log, TextWriter output, TextWriter error, out int code, WindowStart? windowStart = null)
     {
         code = 0;
         // Saving never holds up a frame: a writer thread puts each write on disk moments after it is made.
@@ -62,7 +62,7 @@ internal sealed class GameSession : IDisposable
             // The level start and end events go beside the save; a run without a save folder keeps them in memory.
             AnalyticsSink = folder is null ? null : new JsonLinesAnalyticsSink(folder, log),
         });
-        var session = new GameSession(options, store, settings, world) { Drawing = drawing };
+        var session = new GameSession(options, store, settings, world) { WindowStart = windowStart };
         // The recording's header holds the save as the scene is about to read it.
         string? problem = null;
         session.Recorder = options.RecordPath is { } path ? InputRecorder.Create(path, RecordingHeader.Capture(world, options.Seed, options), out problem, error) : null;
@@ -82,7 +82,7 @@ internal sealed class GameSession : IDisposable
             session.Autoplayer.AttemptEnded += summary => output.WriteLine(summary.ToString());
         }
         // Last, so the scene is read as the first frame will find it; its merged scenery builds while the window opens.
-        drawing?.ReadScene(world);
+        windowStart?.ReadScene(world);
         return session;
     }
 
@@ -100,7 +100,7 @@ internal sealed class GameSession : IDisposable
     public void Dispose()
     {
         // What the window never took.
-        Drawing?.Dispose();
+        WindowStart?.Dispose();
         Mixdown?.Dispose();
         Recorder?.Dispose();
         Store.Dispose();

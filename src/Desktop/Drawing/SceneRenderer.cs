@@ -36,7 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <param name="start">What drawing needs that the CPU made while the window opened (the shapes, textures, font and the
     /// first scene's merged scenery); made here when not given.</param>
-    public SceneRenderer(Log log, DrawingStart? start = null)
+    public SceneRenderer(Log log, WindowStart? start = null)
     {
         _meshes = new MeshLibrary(start?.Shapes ?? new ShapeGeometry());
         _scenery = start?.TakeScenery() ?? new StaticScenery(_meshes.Geometry);

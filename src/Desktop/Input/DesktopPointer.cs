@@ -8,8 +8,16 @@ namespace RemoteDrop.Desktop;
 internal sealed class DesktopPointer : IDisposable
 {
     private readonly PointerEdges _edges = new();
-    private readonly X11RawButtons? _raw = X11RawButtons.TryOpen();
+    private readonly X11RawButtons? _raw;
     private bool _rawHeard;
+
+    public DesktopPointer()
+        : this(X11RawButtons.TryOpen())
+    {
+    }
+
+    /// <param name="raw">The raw button listener, opened beforehand (null where there is none); the pointer owns it.</param>
+    public DesktopPointer(X11RawButtons? raw) => _raw = raw;
 
     /// <summary>Whether the button reads as down after this frame's edges.</summary>
     public bool Held => _edges.Held;

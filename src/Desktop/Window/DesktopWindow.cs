@@ -33,10 +33,11 @@ internal static class DesktopWindow
     /// <param name="autoplayer">Plays instead of the mouse when given; the keys still work.</param>
     /// <param name="recorder">Writes every frame's input when given.</param>
     /// <param name="mixdown">Gets the sound as mixed for the speakers when given.</param>
-    /// <param name="drawing">What drawing needs that was made while the window opened, if anything.</param>
+    /// <param name="start">What the window needs that was made while it opened, if anything.</param>
     public static int Run(World world, DesktopOptions options, DesktopSettings settings, Autoplayer? autoplayer = null, InputRecorder? recorder = null, WavWriter? mixdown = null,
-        DrawingStart? drawing = null)
+        WindowStart? start = null)
     {
+        start?.ListenForRawButtons();
         // The size given on the command line wins; else the window comes back as the player left it (the save was read
         // while the window opened, so its size is set now, before anything is drawn).
         if (!options.WindowGiven && settings.Window is { } place)
@@ -51,12 +52,12 @@ internal static class DesktopWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         // Bound on a worker while the window opened, when it was started that way.
-        if (drawing is not null) drawing.WaitBound();
+        if (start is not null) start.WaitBound();
         else NativeCalls.BindAll();
         int result;
-        using (var frontEnd = new FrontEnd(world, settings, mixdown, drawing))
+        using (var frontEnd = new FrontEnd(world, settings, mixdown, start))
         {
-            result = Loop(world, frontEnd, options, autoplayer, recorder);
+            result = Loop(world, frontEnd, options, autoplayer, recorder, start);
         }
         // A scripted run (a frame count or a size given) leaves the player's window as it was.
         if (options.Frames is null && !options.WindowGiven) RememberWindow(world, settings);
@@ -102,13 +103,13 @@ internal static class DesktopWindow
         return (Math.Max(width, least), height);
     }
 
-    private static int Loop(World world, FrontEnd frontEnd, DesktopOptions options, Autoplayer? autoplayer, InputRecorder? recorder)
+    private static int Loop(World world, FrontEnd frontEnd, DesktopOptions options, Autoplayer? autoplayer, InputRecorder? recorder, WindowStart? start)
     {
         var stepper = new FrameStepper(world, autoplayer, recorder, new RemoteKeys(), drawn: true);
         var presses = new KeyPresses();
         var padFinger = new PadFinger();
         var padSteps = new PadMenuSteps();
-        using var pointer = new DesktopPointer();
+        using var pointer = start is null ? new DesktopPointer() : new DesktopPointer(start.TakeRawButtons());
         var screenPause = new OnScreenPause();
         var pause = frontEnd.Pause;
         int frame = 0;

@@ -12,8 +12,8 @@ internal sealed class FrontEnd : IDisposable
     private readonly ScreenRenderer _screen;
     private readonly SoundBoard _sound;
 
-    /// <param name="start">What drawing needs that was made while the window opened, if anything.</param>
-    public FrontEnd(World world, DesktopSettings settings, WavWriter? mixdown = null, DrawingStart? start = null)
+    /// <param name="start">What the window needs that was made while it opened, if anything.</param>
+    public FrontEnd(World world, DesktopSettings settings, WavWriter? mixdown = null, WindowStart? start = null)
     {
         _world = world;
         _scene = new SceneRenderer(world.Log, start);
