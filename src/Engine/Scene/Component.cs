@@ -23,6 +23,7 @@ public abstract class Component
 {
     private bool _enabled = true;
     private SceneObject? _sceneObject;
+    private Type[]? _kinds;
     /// <summary>Routines of this component that run now.</summary>
     internal int RunningRoutines;
 
@@ -45,6 +46,9 @@ public abstract class Component
     internal int CreatedFrame { get; set; }
 
     internal bool BuiltCalled { get; set; }
+
+    /// <summary>The types this component can be found as (see <see cref="ComponentKinds"/>).</summary>
+    internal Type[] Kinds => _kinds ??= ComponentKinds.Of(GetType());
 
     /// <summary>Switches the component's updates on and off without touching its object.</summary>
     public bool Enabled

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace RemoteDrop.Engine;
 
 /// <summary>A named object in the world with a layer, an active flag, components and a transform.</summary>
@@ -55,7 +57,7 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components) if (c is T t && !c.IsDestroyed) return t;
+        foreach (var c in _components) if (!c.IsDestroyed && ComponentKinds.Is<T>(c)) return Unsafe.As<T>(c);
         return null;
     }
 
@@ -69,7 +71,7 @@ public sealed class SceneObject
     /// <summary>Appends this object's components of a kind to the caller's list.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in _components) if (c is T t && !c.IsDestroyed) results.Add(t);
+        foreach (var c in _components) if (!c.IsDestroyed && ComponentKinds.Is<T>(c)) results.Add(Unsafe.As<T>(c));
     }
 
     /// <summary>The first component of a kind on this object or up its parent chain.</summary>

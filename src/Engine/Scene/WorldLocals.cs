@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace RemoteDrop.Engine;
 
 /// <summary>One world's cells of every <see cref="WorldLocal{T}"/>, made on first use and kept for the world's life.</summary>
@@ -13,7 +15,9 @@ internal sealed class WorldLocals
     public Cell<T> Of<T>(int index, T initial)
     {
         var cells = _cells;
-        if ((uint)index < (uint)cells.Length && cells[index] is Cell<T> cell) return cell;
+        // A cell is only ever stored under its own value's index, so a type comparison suffices; an `is Cell<T>` in this
+        // shared generic code would ask the runtime's cast cache, which may grow (allocate) on any read.
+        if ((uint)index < (uint)cells.Length && cells[index] is { } cell && cell.GetType() == typeof(Cell<T>)) return Unsafe.As<Cell<T>>(cell);
         return Add(index, initial);
     }
 
