@@ -47,7 +47,7 @@ internal sealed class EffectDrawer(Texture2D blob)
     public void DrawParticles(World world, in ViewCamera view)
     {
         _effects.Clear();
-        world.FindAll(_effects);
+        world.Registry<ParticleEffect>().CollectActive(_effects);
         var right = view.Right;
         var up = view.Up;
         bool any = false;
@@ -77,7 +77,7 @@ internal sealed class EffectDrawer(Texture2D blob)
     public void DrawTrails(World world, in ViewCamera view)
     {
         _trails.Clear();
-        world.FindAll(_trails);
+        world.Registry<Trail>().CollectActive(_trails);
         bool any = false;
         for (int t = 0; t < _trails.Count; t++)
         {

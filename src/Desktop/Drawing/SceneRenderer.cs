@@ -86,7 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fogStart = settings.FogEnabled ? settings.FogStart : float.PositiveInfinity;
         _renderers.Clear();
         _transparent.Clear();
-        world.FindAll(_renderers);
+        world.Registry<MeshRenderer>().CollectActive(_renderers);
         if (_placed.Length < _renderers.Count) _placed = new Placed[Math.Max(_renderers.Count, 2 * _placed.Length)];
         _scenery.BeginFrame(world);
         CheckScenery();

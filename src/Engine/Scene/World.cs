@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace RemoteDrop.Engine;
 
@@ -40,6 +41,7 @@ public sealed class World
     private readonly List<Component> _lateUpdaters = [];
     private readonly List<Component> _cameraFollowers = [];
     private readonly List<Component> _unstarted = [];
+    private readonly List<ComponentRegistry> _registries = [];
     // Set whenever a component may have become ready to start (created, woken, switched on); the start phase skips its
     // walk of the unstarted list otherwise, which holds every component of the inactive objects too.
     private bool _startsDue;
@@ -348,18 +350,38 @@ public sealed class World
     {
         foreach (var c in _components)
         {
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) return t;
+            if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy) && ComponentKinds.Is<T>(c)) return Unsafe.As<T>(c);
         }
         return null;
     }
 
     /// <summary>Appends every component of a kind in creation order.</summary>
+    /// <remarks>This walks every component of the world; a reader that wants a kind every frame keeps a
+    /// <see cref="Registry{T}"/> instead.</remarks>
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
         foreach (var c in _components)
         {
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) results.Add(t);
+            if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy) && ComponentKinds.Is<T>(c)) results.Add(Unsafe.As<T>(c));
         }
+    }
+
+    /// <summary>The world's live components of a kind, kept up to date from now on; the same registry on every call.</summary>
+    public ComponentRegistry<T> Registry<T>() where T : class
+    {
+        var kind = typeof(T);
+        for (int i = 0; i < _registries.Count; i++)
+        {
+            // Only a registry of T has T as its kind.
+            if (ReferenceEquals(_registries[i].Kind, kind)) return Unsafe.As<ComponentRegistry<T>>(_registries[i]);
+        }
+        var registry = new ComponentRegistry<T>();
+        foreach (var c in _components)
+        {
+            if (!c.IsDestroyed && registry.Accepts(c)) registry.Add(c);
+        }
+        _registries.Add(registry);
+        return registry;
     }
 
     internal void RegisterComponent(Component c)
@@ -373,6 +395,10 @@ public sealed class World
         if ((hooks & ComponentHooks.Update) != 0) _updaters.Add(c);
         if ((hooks & ComponentHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
         if ((hooks & ComponentHooks.AfterCameras) != 0) _cameraFollowers.Add(c);
+        for (int i = 0; i < _registries.Count; i++)
+        {
+            if (_registries[i].Accepts(c)) _registries[i].Add(c);
+        }
         if (!c.BuiltCalled)
         {
             if (_batchDepth > 0) _pendingBuilt.Add(c);
@@ -512,6 +538,7 @@ public sealed class World
         _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _cameraFollowers.RemoveAll(static c => c.IsDestroyed);
         _unstarted.RemoveAll(static c => c.IsDestroyed);
+        for (int i = 0; i < _registries.Count; i++) _registries[i].RemoveDestroyed();
     }
 
     // ---- scenes ----

@@ -1,0 +1,74 @@
+using System.Runtime.CompilerServices;
+
+namespace RemoteDrop.Engine;
+
+/// <summary>A world's components of one kind, kept as they are added and destroyed, so a per-frame reader need not search them all.</summary>
+/// <remarks>Components join in creation order when they are added (those made before the registry included); a destroyed
+/// one stays, with <see cref="Component.IsDestroyed"/> set, until the end of the frame that destroyed it, like the world's
+/// own lists. Inactive ones stay too: <see cref="ComponentRegistry{T}.CollectActive"/> filters as
+/// <see cref="World.FindAll{T}"/> does.</remarks>
+public abstract class ComponentRegistry
+{
+    // Slots of a struct: storing a component into a Component[] would make the runtime check the store through its
+    // process-wide cast cache, which may grow (allocate) at any moment.
+    private protected Slot[] Items = new Slot[16];
+    private protected int ItemCount;
+    private readonly bool _variant;
+
+    private protected ComponentRegistry(Type kind)
+    {
+        Kind = kind;
+        _variant = ComponentKinds.IsVariant(kind);
+    }
+
+    /// <summary>The kind kept: a component type, a base class or an interface.</summary>
+    public Type Kind { get; }
+
+    /// <summary>Components kept now, inactive ones and ones destroyed in this frame included.</summary>
+    public int Count => ItemCount;
+
+    internal bool Accepts(Component c) => _variant ? Kind.IsInstanceOfType(c) : ComponentKinds.Is(c, Kind);
+
+    internal void Add(Component c)
+    {
+        if (ItemCount == Items.Length) Array.Resize(ref Items, 2 * Items.Length);
+        Items[ItemCount++].Component = c;
+    }
+
+    internal void RemoveDestroyed()
+    {
+        int kept = 0;
+        for (int i = 0; i < ItemCount; i++)
+        {
+            if (!Items[i].Component.IsDestroyed) Items[kept++] = Items[i];
+        }
+        Array.Clear(Items, kept, ItemCount - kept);
+        ItemCount = kept;
+    }
+
+    private protected struct Slot
+    {
+        public Component Component;
+    }
+}
+
+/// <summary>A world's components of the kind <typeparamref name="T"/>; see <see cref="World.Registry{T}"/>.</summary>
+public sealed class ComponentRegistry<T> : ComponentRegistry where T : class
+{
+    internal ComponentRegistry() : base(typeof(T))
+    {
+    }
+
+    // Only components of the kind are ever added, so each is what it is read as.
+    public T this[int index] => (uint)index < (uint)ItemCount ? Unsafe.As<T>(Items[index].Component) : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Appends the live components that are active in the hierarchy (or every live one), in creation order.</summary>
+    public void CollectActive(List<T> results, bool includeInactive = false)
+    {
+        for (int i = 0; i < ItemCount; i++)
+        {
+            var c = Items[i].Component;
+            if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) results.Add(Unsafe.As<T>(c));
+        }
+    }
+}
