@@ -159,6 +159,24 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
+    public void A_busy_level_played_in_the_window_draws_without_allocating_after_the_first_frames()
+    {
+        // Level 12's first shots, trails, flashes and nudges each reach native calls and shapes not drawn before.
+        string folder = Path.Combine(Path.GetTempPath(), "rd-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = WindowRunner.Run("--autoplay", "--level", "12", "--frames", "600", "--data-dir", folder, "--verbose");
+
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            Assert.Matches(@"Drawing allocated 0 bytes over \d+ frames", output);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
     public void Screenshots_without_a_path_are_numbered_in_the_recorders_sub_folder_and_never_written_over()
     {
         string folder = Path.Combine(Path.GetTempPath(), "rd-window-" + Guid.NewGuid().ToString("N"));
