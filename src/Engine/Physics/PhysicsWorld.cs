@@ -19,7 +19,8 @@ public sealed class PhysicsWorld : WorldSystem
 {
     // The tree serves queries only: its own pair bookkeeping is switched off, trigger contacts are found below.
     private readonly DynamicTree _tree = new(static (_, _) => false);
-    private readonly List<Collider> _colliders = [];
+    // Struct slots: storing a sphere collider into a Collider[] would ask the runtime's cast cache, which may grow at any moment.
+    private readonly SlotList<Collider> _colliders = new(64);
     private readonly List<Rigidbody?> _bodies = [];
     private bool _bodyGaps;
     // A sealed element type: storing into its array needs no covariance check.
@@ -99,7 +100,7 @@ public sealed class PhysicsWorld : WorldSystem
         for (int i = 0; i < _candidates.Count; i++)
         {
             var c = _candidates[i].Collider;
-            if (Accepts(c, mask) && ShapeMath.OverlapsSphere(in c.Shape, center, radius)) results.Add(c);
+            if (Accepts(c, mask) && ShapeMath.OverlapsSphere(in c.Shape, center, radius)) ReferenceLists.Append(results, c);
         }
         if (results.Count > 1) CollectionsMarshal.AsSpan(results).Sort(ByCreation);
         return results.Count;

@@ -9,10 +9,8 @@ namespace RemoteDrop.Engine;
 /// <see cref="World.FindAll{T}"/> does.</remarks>
 public abstract class ComponentRegistry
 {
-    // Slots of a struct: storing a component into a Component[] would make the runtime check the store through its
-    // process-wide cast cache, which may grow (allocate) at any moment.
-    private protected Slot[] Items = new Slot[16];
-    private protected int ItemCount;
+    // Struct slots: storing a component into a Component[] would ask the runtime's cast cache, which may grow at any moment.
+    private protected readonly SlotList<Component> Items = new(16);
     private readonly bool _variant;
 
     private protected ComponentRegistry(Type kind)
@@ -25,31 +23,13 @@ public abstract class ComponentRegistry
     public Type Kind { get; }
 
     /// <summary>Components kept now, inactive ones and ones destroyed in this frame included.</summary>
-    public int Count => ItemCount;
+    public int Count => Items.Count;
 
     internal bool Accepts(Component c) => _variant ? Kind.IsInstanceOfType(c) : ComponentKinds.Is(c, Kind);
 
-    internal void Add(Component c)
-    {
-        if (ItemCount == Items.Length) Array.Resize(ref Items, 2 * Items.Length);
-        Items[ItemCount++].Component = c;
-    }
+    internal void Add(Component c) => Items.Add(c);
 
-    internal void RemoveDestroyed()
-    {
-        int kept = 0;
-        for (int i = 0; i < ItemCount; i++)
-        {
-            if (!Items[i].Component.IsDestroyed) Items[kept++] = Items[i];
-        }
-        Array.Clear(Items, kept, ItemCount - kept);
-        ItemCount = kept;
-    }
-
-    private protected struct Slot
-    {
-        public Component Component;
-    }
+    internal void RemoveDestroyed() => Items.RemoveAll(static c => c.IsDestroyed);
 }
 
 /// <summary>A world's components of the kind <typeparamref name="T"/>; see <see cref="World.Registry{T}"/>.</summary>
@@ -60,15 +40,16 @@ public sealed class ComponentRegistry<T> : ComponentRegistry where T : class
     }
 
     // Only components of the kind are ever added, so each is what it is read as.
-    public T this[int index] => (uint)index < (uint)ItemCount ? Unsafe.As<T>(Items[index].Component) : throw new ArgumentOutOfRangeException(nameof(index));
+    public T this[int index] => Unsafe.As<T>(Items[index]);
 
     /// <summary>Appends the live components that are active in the hierarchy (or every live one), in creation order.</summary>
     public void CollectActive(List<T> results, bool includeInactive = false)
     {
-        for (int i = 0; i < ItemCount; i++)
+        var items = Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            var c = Items[i].Component;
-            if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) results.Add(Unsafe.As<T>(c));
+            var c = items[i];
+            if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) ReferenceLists.Append(results, Unsafe.As<T>(c));
         }
     }
 }

@@ -5,7 +5,7 @@ namespace RemoteDrop.Engine;
 /// <summary>A named object in the world with a layer, an active flag, components and a transform.</summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = [];
+    private readonly SlotList<Component> _components = new();
     private bool _activeSelf = true;
     private int _layer;
 
@@ -71,7 +71,7 @@ public sealed class SceneObject
     /// <summary>Appends this object's components of a kind to the caller's list.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in _components) if (!c.IsDestroyed && ComponentKinds.Is<T>(c)) results.Add(Unsafe.As<T>(c));
+        foreach (var c in _components) if (!c.IsDestroyed && ComponentKinds.Is<T>(c)) ReferenceLists.Append(results, Unsafe.As<T>(c));
     }
 
     /// <summary>The first component of a kind on this object or up its parent chain.</summary>

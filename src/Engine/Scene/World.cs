@@ -34,20 +34,21 @@ public sealed class World
     private static readonly AsyncLocal<World?> s_current = new();
 
     private readonly List<SceneObject> _objects = [];
-    private readonly List<Component> _components = [];
+    // Struct slots: storing a component into a Component[] asks the runtime's cast cache, which may grow at any moment.
+    private readonly SlotList<Component> _components = new();
     // The same components, each list only those with that work to do, in creation order.
-    private readonly List<Component> _fixedUpdaters = [];
-    private readonly List<Component> _updaters = [];
-    private readonly List<Component> _lateUpdaters = [];
-    private readonly List<Component> _cameraFollowers = [];
-    private readonly List<Component> _unstarted = [];
+    private readonly SlotList<Component> _fixedUpdaters = new();
+    private readonly SlotList<Component> _updaters = new();
+    private readonly SlotList<Component> _lateUpdaters = new();
+    private readonly SlotList<Component> _cameraFollowers = new();
+    private readonly SlotList<Component> _unstarted = new();
     private readonly List<ComponentRegistry> _registries = [];
     // Set whenever a component may have become ready to start (created, woken, switched on); the start phase skips its
     // walk of the unstarted list otherwise, which holds every component of the inactive objects too.
     private bool _startsDue;
     private readonly List<SceneObject> _pendingDestroy = [];
-    private readonly List<Component> _pendingAwake = [];
-    private readonly List<Component> _pendingBuilt = [];
+    private readonly SlotList<Component> _pendingAwake = new();
+    private readonly SlotList<Component> _pendingBuilt = new();
     private readonly Dictionary<int, SceneDefinition> _scenes = [];
     private readonly List<WorldSystem> _systems = [];
     private int _batchDepth;
@@ -297,7 +298,7 @@ public sealed class World
             throw new InvalidOperationException($"The pooled template '{pool.Template.Name}' starts tweens while it builds; start them when a component wakes.");
         }
         var objects = _objects.GetRange(firstObject, _objects.Count - firstObject).ToArray();
-        var components = _components.GetRange(firstComponent, _components.Count - firstComponent).ToArray();
+        var components = _components.ToArray(firstComponent, _components.Count - firstComponent);
         if (objects.Length == 0 || objects[0] != root) throw new InvalidOperationException($"The pooled template '{pool.Template.Name}' must create its root first.");
         root.PooledInstance = pool.Capture(objects, components);
         return root;
@@ -362,7 +363,7 @@ public sealed class World
     {
         foreach (var c in _components)
         {
-            if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy) && ComponentKinds.Is<T>(c)) results.Add(Unsafe.As<T>(c));
+            if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy) && ComponentKinds.Is<T>(c)) ReferenceLists.Append(results, Unsafe.As<T>(c));
         }
     }
 
@@ -707,10 +708,10 @@ public sealed class World
             var c = list[r];
             if (!c.Started) list[w++] = c;
         }
-        list.RemoveRange(w, list.Count - w);
+        list.Truncate(w);
     }
 
-    private void RunUpdates(List<Component> list)
+    private void RunUpdates(SlotList<Component> list)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
