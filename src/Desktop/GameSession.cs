@@ -41,6 +41,8 @@ internal sealed class GameSession : IDisposable
     public static GameSession? Prepare(DesktopOptions options, string? folder, Log log, TextWriter output, TextWriter error, out int code, WindowStart? windowStart = null)
     {
         code = 0;
+        // The level files are read beside the save's opening.
+        SceneChoice.Preload(options);
         // Saving never holds up a frame: a writer thread puts each write on disk moments after it is made.
         var store = folder is null ? KeyValueStore.InMemory(log) : KeyValueStore.OpenWithBackgroundWriter(folder, log);
         var settings = DesktopSettings.Load(store);

@@ -35,6 +35,20 @@ internal static class SceneChoice
         world.LoadScene(GameScene.BuildIndex);
     }
 
+    /// <summary>Starts reading the shipped level files (and the tuning file beside the game, unless another is given) on a
+    /// worker, for <see cref="Load"/> to find them read: the start-up opens the save meanwhile.</summary>
+    public static void Preload(DesktopOptions options)
+    {
+        if (options.TestScene) return;
+        bool shippedTuning = options.TuningPath is null;
+        // Both are read once per process, by whichever thread asks first; the other waits for that reading.
+        _ = Task.Run(() =>
+        {
+            _ = LevelLibrary.Shipped;
+            if (shippedTuning) _ = TuningFile.Shipped;
+        });
+    }
+
     /// <summary>How many levels the game ships, for checking <c>--level</c>.</summary>
     public static int LevelCount => LevelLibrary.Shipped.MaxLevel;
 }
