@@ -66,6 +66,8 @@ public static class GameScene
         var feel = FeedbackBuilder.Build(world);
 
         var setupper = world.CreateObject("Setupper").AddComponent<Setupper>();
+        // Builds the level's pooled shots over the start screen's frames.
+        setupper.SceneObject.AddComponent<ShotPools>();
         setupper._ClearPrefs = clearPrefs;
 
         var initializer = world.CreateObject("Initializer").AddComponent<Initializer>();

@@ -13,6 +13,11 @@ internal sealed class TemplatePool(Template template)
 
     public int FreeCount => _free.Count;
 
+    /// <summary>The frame the last warm built trees in, and how many it built then: they join the spares at its end.</summary>
+    public int WarmedFrame { get; set; } = -1;
+
+    public int WarmedInFrame { get; set; }
+
     /// <summary>Lets spare trees past a count go.</summary>
     public void Trim(int count)
     {

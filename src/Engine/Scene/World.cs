@@ -239,21 +239,26 @@ public sealed class World
 
     /// <summary>Pools a template in this world with <paramref name="count"/> spare trees: from now on destroying an
     /// instance of it keeps the tree, and instantiating it takes a kept one back as the template built it.</summary>
-    /// <remarks>The trees are built now (none wakes), so later instantiations allocate nothing until all are in use; past
-    /// that a new tree is built and kept too. Spare trees past the count are let go, so a pool warmed for each level holds
-    /// what that level needs. A pooled template must not start tweens while it builds: its components start them when
-    /// they wake.</remarks>
-    public void WarmPool(Template template, int count)
+    /// <remarks>The trees are built now (none wakes), at most <paramref name="most"/> of them in one call, so later
+    /// instantiations allocate nothing until all are in use; past that a new tree is built and kept too. Spare trees past
+    /// the count are let go, so a pool warmed for each level holds what that level needs. A pooled template must not start
+    /// tweens while it builds: its components start them when they wake.</remarks>
+    /// <returns>How many trees are still to be built (0 once the pool holds the count).</returns>
+    public int WarmPool(Template template, int count, int most = int.MaxValue)
     {
         MakeCurrent();
         var pool = PoolOf(template);
         pool.Reserve(count);
         pool.Trim(count);
-        if (pool.FreeCount >= count) return;
+        // Trees built earlier in this frame join the spares only at its end.
+        int pending = _inFrame && pool.WarmedFrame == Time.FrameCount ? pool.WarmedInFrame : 0;
+        int missing = count - pool.FreeCount - pending;
+        int build = Math.Min(missing, most);
+        if (build <= 0) return Math.Max(0, missing);
         _batchDepth++;
         try
         {
-            for (int i = pool.FreeCount; i < count; i++)
+            for (int i = 0; i < build; i++)
             {
                 var root = BuildPooled(pool);
                 // Handed to the pool at the end of the flush, as a destroyed tree is; being as built, its reset changes nothing.
@@ -265,7 +270,10 @@ public sealed class World
         {
             EndBatch();
         }
+        pool.WarmedFrame = Time.FrameCount;
+        pool.WarmedInFrame = pending + build;
         if (!_inFrame) FlushDestroys();
+        return missing - build;
     }
 
     /// <summary>Spare trees a pooled template has in this world; 0 for a template not pooled here.</summary>

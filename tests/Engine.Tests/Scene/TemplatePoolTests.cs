@@ -164,7 +164,10 @@ public class TemplatePoolTests
         using var host = TestWorlds.Host();
         var world = host.World;
         var template = Gadgets();
-        world.WarmPool(template, 5);
+        // A few at a time: each call builds at most the number given and says how many are still to come.
+        Assert.Equal(3, world.WarmPool(template, 5, most: 2));
+        Assert.Equal(0, world.WarmPool(template, 5, most: 3));
+        Assert.Equal(5, world.SpareCount(template));
         var kept = world.Instantiate(template);
         world.WarmPool(template, 2);
         Assert.Equal(2, world.SpareCount(template));
