@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text;
+using RemoteDrop.Content;
 using RemoteDrop.Engine;
 
 namespace RemoteDrop.Game.Tests.Ui;
@@ -33,6 +35,44 @@ public sealed class EnemyCoinTests
         Assert.Equal([11, 12, 13, 14], shown);
         Assert.Equal("14", scene.Ui.Wallet._textLabel.Text);
         Assert.Equal(0, CoinCount(scene.World));
+    }
+
+    [Fact]
+    public void Coins_taken_again_from_their_pool_fly_frame_for_frame_as_new_ones_did()
+    {
+        using var scene = new ScreensScene();
+        scene.World.WarmPool(CoinsBuilder.Coin, 4);
+        scene.Host.RunFrames(2);
+
+        var (first, fresh) = Fly(scene);
+        Assert.Equal(4, scene.World.SpareCount(CoinsBuilder.Coin));
+        var (again, reused) = Fly(scene);
+
+        Assert.Equal(first, again);
+        for (int i = 0; i < fresh.Count; i++) Assert.True(fresh[i] == reused[i], $"frame {i}:\nnew:    {fresh[i]}\nreused: {reused[i]}");
+        Assert.Equal("8", scene.Ui.Wallet._textLabel.Text);
+    }
+
+    // One kill's coins from the same random numbers, described every frame until they have landed.
+    private static (HashSet<EnemyCoin>, List<string>) Fly(ScreensScene scene)
+    {
+        scene.World.Random.Reseed(5);
+        EnemyCoin.SpawnCoins(scene.World, EnemyAt);
+        var coins = new List<EnemyCoin>();
+        scene.World.FindAll(coins);
+        var frames = new List<string>();
+        for (int f = 0; f < 200; f++)
+        {
+            scene.Host.Step();
+            var text = new StringBuilder();
+            foreach (var c in coins)
+            {
+                var t = c.Transform;
+                text.Append(c.IsDestroyed ? " gone" : $" {t.Position} {t.Rotation} {t.LossyScale} {t.Parent?.SceneObject.Name} trail {c.GetComponent<Trail>()!.PointCount}");
+            }
+            frames.Add(text.ToString());
+        }
+        return ([.. coins], frames);
     }
 
     [Fact]
