@@ -6,7 +6,9 @@ public sealed class Routine
     // The steps being run: the routine's own, then the nested ones it waits for, innermost last. The first is held on its
     // own, so a routine that nests nothing is one object.
     private IEnumerator<Wait>? _first;
-    private IEnumerator<Wait>?[]? _nested;
+    // Struct slots: storing an iterator into an IEnumerator<Wait>[] would ask the runtime's cast cache, which may grow
+    // (allocate) on any such store.
+    private Step[]? _nested;
     private int _depth;
 
     internal Routine(Component owner, IEnumerator<Wait> steps)
@@ -39,13 +41,13 @@ public sealed class Routine
         _depth = 0;
     }
 
-    private IEnumerator<Wait> At(int level) => (level == 0 ? _first : _nested![level - 1])!;
+    private IEnumerator<Wait> At(int level) => (level == 0 ? _first : _nested![level - 1].Steps)!;
 
     private void Push(IEnumerator<Wait> steps)
     {
-        _nested ??= new IEnumerator<Wait>?[4];
+        _nested ??= new Step[4];
         if (_depth - 1 == _nested.Length) Array.Resize(ref _nested, _nested.Length * 2);
-        _nested[_depth - 1] = steps;
+        _nested[_depth - 1].Steps = steps;
         _depth++;
     }
 
@@ -53,7 +55,7 @@ public sealed class Routine
     {
         _depth--;
         if (_depth == 0) _first = null;
-        else _nested![_depth - 1] = null;
+        else _nested![_depth - 1].Steps = null;
     }
 
     /// <summary>Runs steps until one waits or the routine ends.</summary>
@@ -107,4 +109,9 @@ public sealed class Routine
     }
 
     internal bool ReadyOnStep(FrameTime time) => Current.Kind == WaitKind.PhysicsStep && time.FixedStepCount > YieldStep;
+
+    private struct Step
+    {
+        public IEnumerator<Wait>? Steps;
+    }
 }
