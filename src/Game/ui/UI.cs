@@ -39,6 +39,12 @@ public sealed class UI : Initializable
     /// <summary>The screen of a kind; the canvas holds one of each.</summary>
     public T Screen<T>() where T : Component
     {
+        // The exact type first: an `is T` here asks the runtime's process-wide cast cache, which may grow (allocate) on
+        // any call; the comparison does not, and the cast of an object to its own type skips the cache.
+        foreach (var screen in _screens)
+        {
+            if (screen.GetType() == typeof(T)) return (T)screen;
+        }
         foreach (var screen in _screens)
         {
             if (screen is T found) return found;
