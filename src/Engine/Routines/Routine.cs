@@ -1,117 +1,35 @@
 namespace RemoteDrop.Engine;
 
-/// <summary>A running routine: a resumable sequence of steps owned by a component; the handle stops it.</summary>
-public sealed class Routine
+/// <summary>A handle of a running routine: a resumable sequence of steps owned by a component; it tells whether the routine
+/// still runs and stops it.</summary>
+/// <remarks>The routine's storage is reused once it has ended; a handle kept from before then reads as not running and
+/// stops nothing.</remarks>
+public readonly struct Routine : IEquatable<Routine>
 {
-    // The steps being run: the routine's own, then the nested ones it waits for, innermost last. The first is held on its
-    // own, so a routine that nests nothing is one object.
-    private IEnumerator<Wait>? _first;
-    // Struct slots: storing an iterator into an IEnumerator<Wait>[] would ask the runtime's cast cache, which may grow
-    // (allocate) on any such store.
-    private Step[]? _nested;
-    private int _depth;
+    private readonly RoutineCore? _core;
+    private readonly int _generation;
 
-    internal Routine(Component owner, IEnumerator<Wait> steps)
+    internal Routine(RoutineCore core)
     {
-        Owner = owner;
-        _first = steps;
-        _depth = 1;
+        _core = core;
+        _generation = core.Generation;
     }
 
-    public Component Owner { get; }
+    public bool IsRunning => _core is not null && _core.Generation == _generation && _core.IsRunning;
 
-    public bool IsRunning { get; private set; } = true;
-
-    internal Wait Current { get; private set; }
-
-    internal double ResumeAt { get; private set; }
-
-    internal int YieldFrame { get; private set; }
-
-    internal long YieldStep { get; private set; }
-
+    /// <summary>Ends the routine and disposes its steps; nothing when it has ended already.</summary>
     public void Stop()
     {
-        if (!IsRunning) return;
-        IsRunning = false;
-        Owner.RunningRoutines--;
-        for (int i = 0; i < _depth; i++) At(i).Dispose();
-        _first = null;
-        if (_nested is not null) Array.Clear(_nested);
-        _depth = 0;
+        if (IsRunning) _core!.Stop();
     }
 
-    private IEnumerator<Wait> At(int level) => (level == 0 ? _first : _nested![level - 1].Steps)!;
+    public bool Equals(Routine other) => ReferenceEquals(_core, other._core) && _generation == other._generation;
 
-    private void Push(IEnumerator<Wait> steps)
-    {
-        _nested ??= new Step[4];
-        if (_depth - 1 == _nested.Length) Array.Resize(ref _nested, _nested.Length * 2);
-        _nested[_depth - 1].Steps = steps;
-        _depth++;
-    }
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
 
-    private void Pop()
-    {
-        _depth--;
-        if (_depth == 0) _first = null;
-        else _nested![_depth - 1].Steps = null;
-    }
+    public override int GetHashCode() => HashCode.Combine(_core, _generation);
 
-    /// <summary>Runs steps until one waits or the routine ends.</summary>
-    internal void Advance(FrameTime time)
-    {
-        while (IsRunning)
-        {
-            var top = At(_depth - 1);
-            bool more = top.MoveNext();
-            // The step itself may have stopped the routine (its owner deactivated or destroyed, or Stop called).
-            if (!IsRunning) return;
-            if (!more)
-            {
-                top.Dispose();
-                Pop();
-                if (_depth == 0) { Stop(); return; }
-                continue;
-            }
-            var wait = top.Current;
-            if (wait.Kind == WaitKind.Nested)
-            {
-                if (wait.Nested is not null) Push(wait.Nested);
-                continue;
-            }
-            Current = wait;
-            YieldFrame = time.FrameCount;
-            YieldStep = time.FixedStepCount;
-            ResumeAt = wait.Kind switch
-            {
-                WaitKind.ScaledSeconds => time.Time + wait.Seconds,
-                WaitKind.RealSeconds => time.RealTime + wait.Seconds,
-                _ => 0d,
-            };
-            return;
-        }
-    }
+    public static bool operator ==(Routine a, Routine b) => a.Equals(b);
 
-    /// <summary>Whether the wait is over in the frame's resume phase.</summary>
-    internal bool ReadyInFrame(FrameTime time)
-    {
-        if (time.FrameCount <= YieldFrame) return false;
-        const double tolerance = 1e-6;
-        return Current.Kind switch
-        {
-            WaitKind.Frame => true,
-            WaitKind.ScaledSeconds => time.Time + tolerance >= ResumeAt,
-            WaitKind.RealSeconds => time.RealTime + tolerance >= ResumeAt,
-            WaitKind.Until => Current.Condition is null || Current.Condition(),
-            _ => false,
-        };
-    }
-
-    internal bool ReadyOnStep(FrameTime time) => Current.Kind == WaitKind.PhysicsStep && time.FixedStepCount > YieldStep;
-
-    private struct Step
-    {
-        public IEnumerator<Wait>? Steps;
-    }
+    public static bool operator !=(Routine a, Routine b) => !a.Equals(b);
 }

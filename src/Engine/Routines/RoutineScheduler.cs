@@ -4,7 +4,9 @@ namespace RemoteDrop.Engine;
 public sealed class RoutineScheduler
 {
     private readonly World _world;
-    private readonly List<Routine> _routines = [];
+    private readonly List<RoutineCore> _routines = [];
+    // Storage of ended routines, reused by the next ones.
+    private readonly Stack<RoutineCore> _free = new();
 
     internal RoutineScheduler(World world) => _world = world;
 
@@ -18,20 +20,30 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Makes storage for this many routines now (a level load), so starting them in play allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        _routines.EnsureCapacity(count);
+        while (_free.Count < count) _free.Push(new RoutineCore());
+    }
+
     internal Routine Start(Component owner, IEnumerator<Wait> steps)
     {
-        var routine = new Routine(owner, steps);
+        var core = _free.Count > 0 ? _free.Pop() : new RoutineCore();
+        core.Begin(owner, steps);
+        var handle = new Routine(core);
         // Counted from the start, so the stop of one that cannot start evens out.
         owner.RunningRoutines++;
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             _world.Log.Warning($"Routine not started: '{owner.Name}' is inactive.");
-            routine.Stop();
-            return routine;
+            core.Stop();
+            _free.Push(core);
+            return handle;
         }
-        _routines.Add(routine);
-        Run(routine);
-        return routine;
+        _routines.Add(core);
+        Run(core);
+        return handle;
     }
 
     /// <summary>Stops every running routine of a component, the last started first.</summary>
@@ -73,7 +85,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Run(Routine r)
+    private void Run(RoutineCore r)
     {
         if (!_world.CatchExceptions) { r.Advance(_world.Time); return; }
         try
@@ -94,6 +106,7 @@ public sealed class RoutineScheduler
         {
             var r = _routines[read];
             if (r.IsRunning) _routines[write++] = r;
+            else _free.Push(r);
         }
         if (write < _routines.Count) _routines.RemoveRange(write, _routines.Count - write);
     }

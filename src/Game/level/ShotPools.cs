@@ -71,8 +71,10 @@ public sealed class ShotPools : Component
         // A whole room killed within a coin's flight.
         int coins = COINS_PER_KILL * busiestRoom;
         plan.Add((GeneralSettings.EnemyCoin, coins));
-        // Tweens at the busiest: five for each flying coin, a few for each weapon and enemy.
+        // Tweens at the busiest: five for each flying coin, a few for each weapon and enemy; routines: one for each coin,
+        // two for each weapon and enemy.
         world.Tweens.Reserve(5 * coins + 4 * enemies);
+        world.Routines.Reserve(coins + 2 * enemies);
     }
 
     private static void Add(List<(Template, int)> plan, WeaponType kind, int count)

@@ -1,3 +1,5 @@
+using RemoteDrop.Tests;
+
 namespace RemoteDrop.Engine.Tests;
 
 public class RoutineTests
@@ -217,6 +219,54 @@ public class RoutineTests
                 ended.Add(name);
             }
         }
+    }
+
+    [Fact]
+    public void A_handle_kept_after_its_routine_ended_stops_nothing_even_once_its_storage_runs_another()
+    {
+        var (host, runner) = Setup();
+        using var _ = host;
+        var old = runner.StartRoutine(TwoSteps(runner, Wait.NextFrame));
+        host.RunFrames(2);
+        Assert.False(old.IsRunning);
+
+        // The ended routine's storage goes to the next one started.
+        var next = runner.StartRoutine(Counting(runner));
+        old.Stop();
+        host.RunFrames(2);
+
+        Assert.True(next.IsRunning);
+        Assert.False(old.IsRunning);
+        Assert.NotEqual(old, next);
+        Assert.Equal(["first@1", "second@2", "tick@3", "tick@4", "tick@5"], runner.Steps);
+    }
+
+    [Fact]
+    public void Starting_routines_within_what_the_scheduler_reserved_allocates_nothing_but_their_steps()
+    {
+        var (host, runner) = Setup();
+        using var _ = host;
+        host.World.Routines.Reserve(40);
+        var steps = new Forever();
+        long bytes = Allocations.Least(() =>
+        {
+            for (int i = 0; i < 10; i++) runner.StartRoutine(steps).Stop();
+        });
+        Assert.Equal(0, bytes);
+    }
+
+    // Steps that wait a frame for ever, made once: starting them allocates nothing of their own.
+    private sealed class Forever : IEnumerator<Wait>
+    {
+        public Wait Current => Wait.NextFrame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext() => true;
+
+        public void Reset() { }
+
+        public void Dispose() { }
     }
 
     [Fact]
