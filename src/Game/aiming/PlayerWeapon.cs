@@ -185,6 +185,18 @@ public class PlayerWeapon : InitializableComponent
 
     private void WriteLethalCounter()
     {
-        if (_controller.LethalCounter is { } label) label.Text = _lethalShotsLeft.ToString();
+        if (_controller.LethalCounter is { } label) label.Text = CountText(_lethalShotsLeft);
+    }
+
+    // The counter's texts made once: a shot's new count allocates nothing.
+    private static readonly string[] CountTexts = MakeCountTexts(100);
+
+    private static string CountText(int n) => (uint)n < (uint)CountTexts.Length ? CountTexts[n] : n.ToString();
+
+    private static string[] MakeCountTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = i.ToString();
+        return texts;
     }
 }
