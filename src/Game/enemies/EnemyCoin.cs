@@ -19,6 +19,9 @@ public sealed class EnemyCoin : Component
 
     private Transform _coinHolder = null!;
     private Trail? _trail;
+    // The flight's steps, made with the coin and run again by each flight, so flying allocates nothing.
+    private readonly Flight _flight = new();
+    private Routine _flying;
 
     /// <summary>Pays one enemy's kill: the level's count and the saved balance rise at once, the coins fly to the wallet.</summary>
     public static void SpawnCoins(World world, Vector3 enemyPosition)
@@ -46,12 +49,15 @@ public sealed class EnemyCoin : Component
     {
         _coinHolder = coinHolder;
         _trail = GetComponentInChildren<Trail>();
-        StartRoutine(MoveRoutine());
+        // A coin already flying is sent on a second flight of its own steps.
+        var flight = _flying.IsRunning ? new Flight() : _flight;
+        flight.Begin(this);
+        _flying = StartRoutine(flight);
     }
 
-    private IEnumerator<Wait> MoveRoutine()
+    // Jump out to a random spot on the floor around the enemy; the seconds the jump lasts.
+    private float JumpOut()
     {
-        // Jump out to a random spot on the floor around the enemy.
         var aim = RemoteAim.Instance;
         if (SceneInstance.IsLive(aim)) Transform.LookAt(aim.Transform.Position);
         float angle = Random.Range(0f, 6.2831855f);
@@ -65,28 +71,83 @@ public sealed class EnemyCoin : Component
             .Append(Transform.TweenPositionY(height, duration * 0.5f).SetEase(Ease.OutQuad))
             .Append(Transform.TweenPositionY(REST_HEIGHT, duration * 0.5f).SetEase(Ease.InQuad))
             .SetLink(SceneObject);
-        yield return Wait.ForSeconds(duration);
+        return duration;
+    }
 
-        // Bob in place for a moment.
+    // Bob in place for a moment.
+    private TweenSequence Bob()
+    {
         if (_trail is not null) _trail.Emitting = false;
-        var seq = World.Tweens.Sequence()
+        return World.Tweens.Sequence()
             .Append(Transform.TweenBlendableLocalMoveBy(new Vector3(0f, BOB_HEIGHT, 0f), BOB_TIME).SetEase(Ease.InOutQuad))
             .Append(Transform.TweenBlendableLocalMoveBy(new Vector3(0f, -BOB_HEIGHT, 0f), BOB_TIME).SetEase(Ease.InOutQuad))
             .SetLoops(-1, LoopType.Restart)
             .SetLink(SceneObject);
-        yield return Wait.ForSeconds(_bobWait);
+    }
 
-        // Fly home into the holder and shrink into place.
-        seq.Kill();
+    // Fly home into the holder and shrink into place.
+    private void FlyHome(TweenSequence bob)
+    {
+        bob.Kill();
         Transform.SetParent(_coinHolder, keepWorldPose: true);
         Transform.TweenScale(Vector3.One, _flyHomeTime);
         Transform.TweenLocalRotation(Vector3.Zero, _flyHomeTime);
         Transform.TweenLocalPosition(Vector3.Zero, _flyHomeTime);
-        yield return Wait.ForSeconds(_flyHomeTime);
+    }
 
-        // Land: the shown balance catches up by this coin.
+    // Land: the shown balance catches up by this coin.
+    private void Land()
+    {
         Money.Instance.AddVisual(1);
         World.Audio.Play(GameSounds.Coin, LAND_VOLUME);
         World.Destroy(SceneObject);
+    }
+
+    /// <summary>The flight as routine steps: jump out, bob, fly home, land.</summary>
+    private sealed class Flight : IEnumerator<Wait>
+    {
+        private EnemyCoin _coin = null!;
+        private int _step;
+        private TweenSequence _bob;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin(EnemyCoin coin)
+        {
+            _coin = coin;
+            _step = 0;
+            _bob = default;
+            Current = default;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = Wait.ForSeconds(_coin.JumpOut());
+                    return true;
+                case 1:
+                    _bob = _coin.Bob();
+                    Current = Wait.ForSeconds(_coin._bobWait);
+                    return true;
+                case 2:
+                    _coin.FlyHome(_bob);
+                    Current = Wait.ForSeconds(_coin._flyHomeTime);
+                    return true;
+                case 3:
+                    _coin.Land();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
+
+        // Ended or stopped: no step runs again until the next flight begins.
+        public void Dispose() => _step = 4;
     }
 }
