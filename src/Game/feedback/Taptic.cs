@@ -22,6 +22,8 @@ public class Taptic : Component
     }
 
     private Routine? _vibrationRoutine;
+    // The long vibration's steps, made once and run again by each long vibration, so one allocates nothing.
+    private readonly Vibration _vibration = new();
     private bool _IsVibratingCapture;
 
     /// <summary>The long vibration now running, if any.</summary>
@@ -57,7 +59,8 @@ public class Taptic : Component
         var taptic = Live();
         if (taptic is null || !IsAllowed(taptic)) return;
         taptic.StopRoutine(taptic._vibrationRoutine);
-        taptic._vibrationRoutine = taptic.StartRoutine(taptic.VibrationRoutine(type, time));
+        taptic._vibration.Begin(taptic, (HapticKind)type, time);
+        taptic._vibrationRoutine = taptic.StartRoutine(taptic._vibration);
     }
 
     public static void StartVibrateCapture()
@@ -77,19 +80,52 @@ public class Taptic : Component
         if (_IsVibratingCapture) Light();
     }
 
-    private IEnumerator<Wait> VibrationRoutine(HapticTypes type, float time)
+    /// <summary>Pulses every second frame until the budget of scaled frame time is spent.</summary>
+    private sealed class Vibration : IEnumerator<Wait>
     {
+        private Taptic _taptic = null!;
+        private HapticKind _kind;
         // Counted in double: single-precision steps of a frame would leave a crumb of budget after the last pulse.
-        double budget = time;
-        var kind = (HapticKind)type;
-        while (budget > BUDGET_TOLERANCE)
+        private double _budget;
+        private bool _secondFrame;
+        private bool _done;
+
+        public Wait Current => Wait.NextFrame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin(Taptic taptic, HapticKind kind, float time)
         {
-            budget -= Time.DeltaTime;
-            World.Haptics.Play(kind);
-            yield return Wait.NextFrame;
-            yield return Wait.NextFrame;
+            _taptic = taptic;
+            _kind = kind;
+            _budget = time;
+            _secondFrame = false;
+            _done = false;
         }
-        _vibrationRoutine = null;
+
+        public bool MoveNext()
+        {
+            if (_done) return false;
+            if (_secondFrame)
+            {
+                _secondFrame = false;
+                return true;
+            }
+            if (_budget > BUDGET_TOLERANCE)
+            {
+                _budget -= _taptic.Time.DeltaTime;
+                _taptic.World.Haptics.Play(_kind);
+                _secondFrame = true;
+                return true;
+            }
+            _done = true;
+            _taptic._vibrationRoutine = null;
+            return false;
+        }
+
+        public void Reset() { }
+
+        public void Dispose() => _done = true;
     }
 
     private static void Play(HapticKind kind)
