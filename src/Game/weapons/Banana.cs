@@ -15,14 +15,16 @@ public class Banana : Weapon
     protected override void Activate()
     {
         WeaponFall.Begin(this, 1f);
-        StartRoutine(FallRoutine());
+        StartCourse();
     }
 
-    private IEnumerator<Wait> FallRoutine()
+    protected override Wait? CourseStep(int step)
     {
-        yield return Wait.For(HitThenLand());
+        if (step < 2) return LandingStep(step);
+        if (step > 2) return null;
         _animator?.Play("Fall");
         MovingTransform.TweenPositionY(SINK_HEIGHT, SINK_TIME).SetEase(Ease.InCubic).SetDelay(SINK_DELAY);
         _fallParticles?.Play();
+        return null;
     }
 }

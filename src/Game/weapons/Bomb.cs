@@ -11,16 +11,18 @@ public class Bomb : Weapon
     protected override void Activate()
     {
         WeaponFall.Begin(this, 0.5f);
-        StartRoutine(FallRoutine());
+        StartCourse();
     }
 
-    private IEnumerator<Wait> FallRoutine()
+    protected override Wait? CourseStep(int step)
     {
-        yield return Wait.ForSeconds(GeneralSettings.WeaponTouchTime);
+        if (step == 0) return Wait.ForSeconds(GeneralSettings.WeaponTouchTime);
+        if (step > 1) return null;
         Fell();
         Feel.WeaponExplode();
         MovingTransform.SceneObject.SetActive(false);
         _explodeParticles?.Play();
         _bombAnimator?.Play("Fall");
+        return null;
     }
 }

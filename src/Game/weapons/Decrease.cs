@@ -5,12 +5,14 @@ namespace RemoteDrop.Game;
 /// <summary>The shrinking ray: no motion of its own; it waits for the touch time and hits.</summary>
 public class Decrease : Weapon
 {
-    protected override void Activate() => StartRoutine(HitRoutine());
+    protected override void Activate() => StartCourse();
 
-    private IEnumerator<Wait> HitRoutine()
+    protected override Wait? CourseStep(int step)
     {
-        yield return Wait.ForSeconds(GeneralSettings.WeaponTouchTime);
+        if (step == 0) return Wait.ForSeconds(GeneralSettings.WeaponTouchTime);
+        if (step > 1) return null;
         Fell();
         Feel.WeaponFall();
+        return null;
     }
 }

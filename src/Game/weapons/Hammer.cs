@@ -15,6 +15,9 @@ public class Hammer : Weapon
     internal ParticleEffect? _fallParticles;
     internal Transform? _tip;
     internal TweenSequence _seq;
+    // The fall time read as the swing's course starts, and the hiding made a delegate once.
+    private float _courseFallTime;
+    [KeptOnReuse] private Action? _hideMovingPart;
 
     protected override void Activate()
     {
@@ -27,7 +30,7 @@ public class Hammer : Weapon
             .Append(moving.TweenLocalRotateBy(new Vector3(0f, 0f, DRAW_BACK_DEGREES), fallTime * 0.4f).SetEase(Ease.InQuad))
             .Append(moving.TweenLocalRotateBy(new Vector3(0f, 0f, SMASH_DEGREES), fallTime * 0.6f).SetEase(Ease.InQuad))
             .SetLink(moving.SceneObject);
-        StartRoutine(SwingRoutine());
+        StartCourse();
     }
 
     // The root's forward points from the landing point to the player, level with the ground; with the aim straight
@@ -41,16 +44,26 @@ public class Hammer : Weapon
         if (WorldMath.TryLookRotation(new Vector3(toAim.X, 0f, toAim.Z), Vector3.UnitY, out var rotation)) Transform.Rotation = rotation;
     }
 
-    private IEnumerator<Wait> SwingRoutine()
+    protected override Wait? CourseStep(int step)
     {
-        float fallTime = GeneralSettings.WeaponFallTime;
-        yield return Wait.For(HitThenLand());
-        _fallParticles?.Play();
-        yield return Wait.ForSeconds(LANDING_PAUSE);
-
-        var moving = MovingTransform;
-        moving.TweenLocalRotateBy(new Vector3(0f, 0f, -SMASH_DEGREES), fallTime * FLY_OFF_FACTOR).SetEase(Ease.OutQuad);
-        moving.TweenBlendableLocalMoveBy(FlyOffMove, fallTime * FLY_OFF_FACTOR).OnComplete(HideMovingPart);
+        switch (step)
+        {
+            case 0:
+                _courseFallTime = GeneralSettings.WeaponFallTime;
+                return LandingStep(step);
+            case 1:
+                return LandingStep(step);
+            case 2:
+                _fallParticles?.Play();
+                return Wait.ForSeconds(LANDING_PAUSE);
+            case 3:
+                var moving = MovingTransform;
+                moving.TweenLocalRotateBy(new Vector3(0f, 0f, -SMASH_DEGREES), _courseFallTime * FLY_OFF_FACTOR).SetEase(Ease.OutQuad);
+                moving.TweenBlendableLocalMoveBy(FlyOffMove, _courseFallTime * FLY_OFF_FACTOR).OnComplete(_hideMovingPart ??= HideMovingPart);
+                return null;
+            default:
+                return null;
+        }
     }
 
     private void HideMovingPart() => MovingTransform.SceneObject.SetActive(false);

@@ -11,13 +11,15 @@ public class Hay : Weapon
     protected override void Activate()
     {
         WeaponFall.Begin(this, 1f);
-        StartRoutine(FallRoutine());
+        StartCourse();
     }
 
-    private IEnumerator<Wait> FallRoutine()
+    protected override Wait? CourseStep(int step)
     {
-        yield return Wait.For(HitThenLand());
+        if (step < 2) return LandingStep(step);
+        if (step > 2) return null;
         _fallParticles?.Play();
         _hayAnimator?.SceneObject.SetActive(false);
+        return null;
     }
 }

@@ -23,18 +23,22 @@ public class Hurricane : Weapon
         start.Y = 0f;
         moving.Position = start + side;
         _dir = Transform.Position - moving.Position;
-        StartRoutine(TravelRoutine());
+        StartCourse();
     }
 
-    private IEnumerator<Wait> TravelRoutine()
+    protected override Wait? CourseStep(int step)
     {
-        float touchTime = GeneralSettings.WeaponTouchTime;
-        var moving = MovingTransform;
-        moving.TweenPosition(Transform.Position, touchTime).SetEase(Ease.Linear);
-        yield return Wait.ForSeconds(touchTime);
+        if (step == 0)
+        {
+            float touchTime = GeneralSettings.WeaponTouchTime;
+            MovingTransform.TweenPosition(Transform.Position, touchTime).SetEase(Ease.Linear);
+            return Wait.ForSeconds(touchTime);
+        }
+        if (step > 1) return null;
         Fell();
         Feel.WeaponFall();
         _hurricaneParticles?.Stop();
-        moving.TweenBlendableMoveBy(_dir * CARRY_FACTOR, CARRY_TIME).SetEase(Ease.Linear);
+        MovingTransform.TweenBlendableMoveBy(_dir * CARRY_FACTOR, CARRY_TIME).SetEase(Ease.Linear);
+        return null;
     }
 }

@@ -11,15 +11,25 @@ public class Stone : Weapon
     protected override void Activate()
     {
         WeaponFall.Begin(this, 1f);
-        StartRoutine(FallRoutine());
+        StartCourse();
     }
 
-    private IEnumerator<Wait> FallRoutine()
+    protected override Wait? CourseStep(int step)
     {
-        yield return Wait.For(HitThenLand());
-        _fallParticles?.Play();
-        yield return Wait.ForSeconds(1f);
-        MovingTransform.SceneObject.SetActive(false);
-        _destroyParticles?.Play();
+        switch (step)
+        {
+            case 0:
+            case 1:
+                return LandingStep(step);
+            case 2:
+                _fallParticles?.Play();
+                return Wait.ForSeconds(1f);
+            case 3:
+                MovingTransform.SceneObject.SetActive(false);
+                _destroyParticles?.Play();
+                return null;
+            default:
+                return null;
+        }
     }
 }

@@ -11,6 +11,10 @@ public abstract class Weapon : Component
     internal Transform? _movingTransform;
 
     private bool _IsFell;
+    // The course's steps, made with the weapon; the fall and touch times its landing steps read at the start.
+    private readonly Course _course = new();
+    private float _fallTime;
+    private float _touchTime;
 
     /// <summary>The kind; set in the template and matching the class.</summary>
     public WeaponType Type
@@ -46,14 +50,65 @@ public abstract class Weapon : Component
         if (_type != WeaponType.Bomb && WeaponCatalogue.Of(_type) is { } entry) World.Audio.Play(entry.LandingCue);
     }
 
-    /// <summary>The course of a weapon that lands: the hit and its cue at the touch time, then the rest of the fall.</summary>
-    protected IEnumerator<Wait> HitThenLand()
+    /// <summary>Starts the kind's course: <see cref="CourseStep"/> is asked for each step in turn, the first at once.</summary>
+    /// <remarks>The steps are an object the weapon keeps and runs again for each drop, so a shot makes no iterator.</remarks>
+    protected void StartCourse()
     {
-        float fallTime = GeneralSettings.WeaponFallTime;
-        float touchTime = GeneralSettings.WeaponTouchTime;
-        yield return Wait.ForSeconds(touchTime);
+        _course.Begin(this);
+        StartRoutine(_course);
+    }
+
+    /// <summary>Does one step of the kind's course and gives the wait before the next one, or null when the course ends.</summary>
+    protected virtual Wait? CourseStep(int step) => null;
+
+    /// <summary>Steps 0 and 1 of the course of a weapon that lands: the wait for the touch time, then the hit and its cue and
+    /// the wait for the rest of the fall.</summary>
+    protected Wait LandingStep(int step)
+    {
+        if (step == 0)
+        {
+            _fallTime = GeneralSettings.WeaponFallTime;
+            _touchTime = GeneralSettings.WeaponTouchTime;
+            return Wait.ForSeconds(_touchTime);
+        }
         Fell();
         Feel.WeaponFall();
-        yield return Wait.ForSeconds(fallTime - touchTime);
+        return Wait.ForSeconds(_fallTime - _touchTime);
+    }
+
+    /// <summary>A weapon's course as routine steps.</summary>
+    private sealed class Course : IEnumerator<Wait>
+    {
+        private Weapon _weapon = null!;
+        private int _step;
+        private bool _done;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin(Weapon weapon)
+        {
+            _weapon = weapon;
+            _step = 0;
+            _done = false;
+            Current = default;
+        }
+
+        public bool MoveNext()
+        {
+            if (_done) return false;
+            if (_weapon.CourseStep(_step++) is { } wait)
+            {
+                Current = wait;
+                return true;
+            }
+            _done = true;
+            return false;
+        }
+
+        public void Reset() { }
+
+        public void Dispose() => _done = true;
     }
 }
