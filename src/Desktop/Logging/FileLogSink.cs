@@ -20,6 +20,9 @@ internal sealed class FileLogSink : ILogSink, IDisposable
     private readonly Lock _gate = new();
     private FileStream? _file;
     private bool _failed;
+    // A line is put together in these and written from them, so logging during play allocates nothing.
+    private char[] _chars = new char[512];
+    private byte[] _bytes = new byte[Encoding.UTF8.GetMaxByteCount(512)];
 
     public FileLogSink(string folder, TextWriter complaints, long cap = DefaultCap)
     {
@@ -36,6 +39,27 @@ internal sealed class FileLogSink : ILogSink, IDisposable
         lock (_gate) WriteLine(level, message);
     }
 
+    // "<time> <prefix> <message>\n" as UTF-8, in the sink's own buffers.
+    private ReadOnlySpan<byte> Encode(LogLevel level, string message)
+    {
+        string prefix = Log.Prefix(level);
+        int most = 32 + prefix.Length + message.Length;
+        if (_chars.Length < most) _chars = new char[most];
+        var chars = _chars.AsSpan();
+        DateTime.UtcNow.TryFormat(chars, out int n, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        chars[n++] = ' ';
+        prefix.CopyTo(chars[n..]);
+        n += prefix.Length;
+        chars[n++] = ' ';
+        message.CopyTo(chars[n..]);
+        n += message.Length;
+        chars[n++] = '\n';
+        int bytes = Encoding.UTF8.GetMaxByteCount(n);
+        if (_bytes.Length < bytes) _bytes = new byte[bytes];
+        int written = Encoding.UTF8.GetBytes(chars[..n], _bytes);
+        return _bytes.AsSpan(0, written);
+    }
+
     private void WriteLine(LogLevel level, string message)
     {
         if (_failed) return;
@@ -48,9 +72,7 @@ internal sealed class FileLogSink : ILogSink, IDisposable
                 File.Move(_path, _path + ".1", overwrite: true);
                 file = _file = Open();
             }
-            string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-            var bytes = Encoding.UTF8.GetBytes($"{stamp} {Log.Prefix(level)} {message}\n");
-            file.Write(bytes);
+            file.Write(Encode(level, message));
             file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -11,7 +11,13 @@ internal sealed class TerminalLogSink(TextWriter terminal, bool verbose) : ILogS
     public void Write(LogLevel level, string message)
     {
         if (!verbose && !ForPlayer(level, message)) return;
-        terminal.WriteLine($"{Log.Prefix(level)} {message}");
+        // In parts, so a line allocates nothing; held together against lines written from other threads at once.
+        lock (terminal)
+        {
+            terminal.Write(Log.Prefix(level));
+            terminal.Write(' ');
+            terminal.WriteLine(message);
+        }
     }
 
     /// <summary>Whether a line is shown without --verbose: a warning or an error that is not routine.</summary>

@@ -1,5 +1,6 @@
 using RemoteDrop.Desktop;
 using RemoteDrop.Engine;
+using RemoteDrop.Tests;
 
 namespace RemoteDrop.Desktop.Tests;
 
@@ -41,6 +42,31 @@ public class LogRoutingTests
             Assert.InRange(current.Length, 1, 300 + 80);
             Assert.InRange(previous.Length, 300, 300 + 80);
             Assert.Single(Directory.GetFiles(folder, FileLogSink.FileName + "*"), f => f.EndsWith(".1", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_line_logged_during_play_allocates_nothing_in_the_file_and_on_the_terminal()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "rd-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var file = new FileLogSink(folder, TextWriter.Null);
+            var terminal = new TerminalLogSink(TextWriter.Null, verbose: true);
+            file.Write(LogLevel.Information, "opened");
+
+            long bytes = Allocations.Least(() =>
+            {
+                file.Write(LogLevel.Information, "Remote aim position");
+                terminal.Write(LogLevel.Warning, "Remote aim position");
+            });
+
+            Assert.Equal(0, bytes);
+            Assert.EndsWith("[info] Remote aim position\n", File.ReadAllText(file.FilePath));
         }
         finally
         {
