@@ -15,12 +15,9 @@ public sealed partial class KeyValueStore : IDisposable
 {
     private const string Schema = "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value NOT NULL) WITHOUT ROWID";
 
-    // Marks a key deleted in memory whose row is still to go from the file.
-    private static readonly object Deleted = new();
-
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     // Values changed in memory that the file does not have yet: the writes of an open batch, or writes that failed.
-    private readonly Dictionary<string, object> _pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _pending = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly Func<string, SqliteException?>? _faults;
     private SqliteConnection? _connection;
@@ -94,28 +91,28 @@ public sealed partial class KeyValueStore : IDisposable
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v switch
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v.Kind switch
     {
-        long l => (int)Math.Clamp(l, int.MinValue, int.MaxValue),
-        double d when double.IsFinite(d) => (int)Math.Clamp(d, int.MinValue, int.MaxValue),
+        EntryKind.Integer => (int)Math.Clamp(v.Integer, int.MinValue, int.MaxValue),
+        EntryKind.Real when double.IsFinite(v.Real) => (int)Math.Clamp(v.Real, int.MinValue, int.MaxValue),
         _ => defaultValue,
     } : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) ? v switch
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) ? v.Kind switch
     {
-        double d => (float)d,
-        long l => l,
+        EntryKind.Real => (float)v.Real,
+        EntryKind.Integer => v.Integer,
         _ => defaultValue,
     } : defaultValue;
 
-    public void SetInt(string key, int value) => Write(key, (long)value);
+    public void SetInt(string key, int value) => Write(key, Entry.OfInteger(value));
 
-    public void SetFloat(string key, float value) => Write(key, (double)value);
+    public void SetFloat(string key, float value) => Write(key, Entry.OfReal(value));
 
     public void DeleteKey(string key)
     {
         _values.Remove(key);
-        Change(key, Deleted);
+        Change(key, Entry.Deleted);
     }
 
     public void DeleteAll()
@@ -174,14 +171,14 @@ public sealed partial class KeyValueStore : IDisposable
     /// <summary>How many values were set or deleted so far (for the benchmarks: which frames saved).</summary>
     internal long Changes { get; private set; }
 
-    private void Write(string key, object value)
+    private void Write(string key, Entry value)
     {
         _values[key] = value;
         Change(key, value);
     }
 
     /// <summary>Takes a change to the file: at once when nothing waits before it, else with the changes waiting.</summary>
-    private void Change(string key, object value)
+    private void Change(string key, Entry value)
     {
         Changes++;
         if (FilePath is null) return;
@@ -194,7 +191,7 @@ public sealed partial class KeyValueStore : IDisposable
         {
             try
             {
-                Run(value == Deleted ? _delete! : _upsert!, key, value);
+                Run(value.Kind == EntryKind.Deleted ? _delete! : _upsert!, key, value);
                 return;
             }
             catch (SqliteException e)
@@ -228,7 +225,7 @@ public sealed partial class KeyValueStore : IDisposable
                 Fault(clear.CommandText);
                 clear.ExecuteNonQuery();
             }
-            foreach (var (key, value) in _pending) Run(value == Deleted ? _delete : _upsert, key, value);
+            foreach (var (key, value) in _pending) Run(value.Kind == EntryKind.Deleted ? _delete : _upsert, key, value);
             Fault("COMMIT");
             transaction.Commit();
             _pending.Clear();
@@ -251,11 +248,12 @@ public sealed partial class KeyValueStore : IDisposable
         }
     }
 
-    private void Run(SqliteCommand command, string key, object value)
+    private void Run(SqliteCommand command, string key, Entry value)
     {
         Fault(command.CommandText);
         command.Parameters["$key"].Value = key;
-        if (value != Deleted) command.Parameters["$value"].Value = value;
+        if (value.Kind == EntryKind.Integer) command.Parameters["$value"].Value = value.Integer;
+        else if (value.Kind == EntryKind.Real) command.Parameters["$value"].Value = value.Real;
         command.ExecuteNonQuery();
     }
 
@@ -526,8 +524,8 @@ public sealed partial class KeyValueStore : IDisposable
                 if (reader.IsDBNull(0) || reader.IsDBNull(1)) continue;
                 var key = reader.GetString(0);
                 var type = reader.GetFieldType(1);
-                if (type == typeof(double)) _values[key] = reader.GetDouble(1);
-                else if (type == typeof(long)) _values[key] = reader.GetInt64(1);
+                if (type == typeof(double)) _values[key] = Entry.OfReal(reader.GetDouble(1));
+                else if (type == typeof(long)) _values[key] = Entry.OfInteger(reader.GetInt64(1));
                 else (notNumbers ??= []).Add(key);
             }
         }
@@ -555,6 +553,24 @@ public sealed partial class KeyValueStore : IDisposable
         cmd.CommandText = sql;
         Fault(sql);
         return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    private enum EntryKind : byte
+    {
+        Integer,
+        Real,
+        // A key deleted in memory whose row is still to go from the file.
+        Deleted,
+    }
+
+    // A value as the store keeps it, unboxed, so a write of a number allocates nothing on the caller's thread.
+    private readonly record struct Entry(EntryKind Kind, long Integer, double Real)
+    {
+        public static readonly Entry Deleted = new(EntryKind.Deleted, 0, 0);
+
+        public static Entry OfInteger(long value) => new(EntryKind.Integer, value, 0);
+
+        public static Entry OfReal(double value) => new(EntryKind.Real, 0, value);
     }
 
     /// <summary>Ends a batch of writes started with <see cref="BeginBatch"/>, committing it if it is the outermost.</summary>

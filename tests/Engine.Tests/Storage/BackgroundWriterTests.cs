@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using RemoteDrop.Tests;
 
 namespace RemoteDrop.Engine.Tests;
 
@@ -46,6 +47,35 @@ public sealed class BackgroundWriterTests : IDisposable
         Assert.False(reopened.HasKey("Money"));
         Assert.Equal(2, reopened.GetInt("TutorialIndex"));
         Assert.Empty(_sink.Entries);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_batch_of_number_writes_allocates_nothing_on_the_callers_thread(bool onDisk)
+    {
+        using var store = onDisk ? KeyValueStore.OpenWithBackgroundWriter(_folder, new Log(_sink)) : KeyValueStore.InMemory(new Log(_sink));
+        int n = 0;
+        void Write()
+        {
+            n++;
+            using (store.BeginBatch())
+            {
+                store.SetInt("Money", n);
+                store.SetFloat("SkinProgress", n / 100f);
+            }
+            store.SetInt("LevelNum", n);
+        }
+        // The keys' first writes grow the store's tables.
+        Write();
+        Assert.True(store.WaitUntilWritten(TimeSpan.FromSeconds(30)));
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 20; i++) Write();
+        }));
+        Assert.True(store.WaitUntilWritten(TimeSpan.FromSeconds(30)));
+        using var reopened = onDisk ? KeyValueStore.Open(_folder, new Log()) : null;
+        Assert.Equal(n, (reopened ?? store).GetInt("LevelNum"));
     }
 
     [Fact]
