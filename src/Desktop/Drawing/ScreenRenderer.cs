@@ -62,7 +62,7 @@ internal sealed class ScreenRenderer : IDisposable
         var label = element.GetComponent<Label>();
         if (label is not null && label.IsActiveAndEnabled)
         {
-            _text.Draw(label.Text, box, label.FontSize * scale, label.Alignment, SceneRenderer.ToRl(label.Color));
+            _text.Draw(label.Characters, box, label.FontSize * scale, label.Alignment, SceneRenderer.ToRl(label.Color));
         }
     }
 

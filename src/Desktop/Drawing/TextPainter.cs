@@ -10,7 +10,7 @@ internal sealed class TextPainter(Font font)
     private const float Spacing = 0.02f;
 
     /// <summary>Width in pixels of one line of text (stopping at a line break) at a pixel size.</summary>
-    public float LineWidth(string text, int start, float size, out int end)
+    public float LineWidth(ReadOnlySpan<char> text, int start, float size, out int end)
     {
         float scale = size / font.BaseSize;
         float width = 0f;
@@ -20,7 +20,7 @@ internal sealed class TextPainter(Font font)
         return width > 0f ? width - Spacing * size : 0f;
     }
 
-    public int LineCount(string text)
+    public int LineCount(ReadOnlySpan<char> text)
     {
         int lines = 1;
         for (int i = 0; i < text.Length; i++) if (text[i] == '\n') lines++;
@@ -28,9 +28,9 @@ internal sealed class TextPainter(Font font)
     }
 
     /// <summary>Draws text in a screen rectangle (raylib pixels, top left) aligned as asked.</summary>
-    public void Draw(string text, Rectangle box, float size, TextAlignment alignment, Raylib_cs.Color color)
+    public void Draw(ReadOnlySpan<char> text, Rectangle box, float size, TextAlignment alignment, Raylib_cs.Color color)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0f) return;
+        if (text.IsEmpty || size <= 0f) return;
         float lineHeight = size * 1.15f;
         float blockHeight = LineCount(text) * lineHeight;
         float y = alignment switch

@@ -19,12 +19,12 @@ public sealed class Wallet : Component
         _onVisualChanged ??= OnVisualChanged;
         Money.MoneyUpdateVisualEvent.AddListener(_onVisualChanged);
         // Show the loaded balance at once rather than the authored placeholder; no bump animation for it.
-        _textLabel.Text = Money.Instance.Count.ToString();
+        _textLabel.SetNumber(Money.Instance.Count);
     }
 
     public void SetMoney(int count)
     {
-        _textLabel.Text = count.ToString();
+        _textLabel.SetNumber(count);
         _animator?.Play(UPDATE_STATE);
     }
 
