@@ -44,12 +44,16 @@ public partial class Enemy
         _explodeSmokeParticles?.Play();
     }
 
-    private void HideHay(Weapon weapon) => _weaponReactRoutine = StartRoutine(HideHayRoutine());
+    // The reactions' steps, kept and started again for each weapon, so a reaction makes no iterator.
+    private readonly StunnedSteps _stunned = new();
+    private readonly ThrowBackSteps _throwBack = new();
+    private readonly StuckHurricaneSteps _stuckHurricane = new();
 
-    private void SlipBanana(Weapon weapon) => _weaponReactRoutine = StartRoutine(SlipRoutine());
+    private void HideHay(Weapon weapon) => _weaponReactRoutine = _stunned.Start(this);
 
-    private void StuckHurricane(Weapon weapon) =>
-        _weaponReactRoutine = StartRoutine(new StuckHurricaneRoutine(this, weapon).Run());
+    private void SlipBanana(Weapon weapon) => _weaponReactRoutine = _stunned.Start(this);
+
+    private void StuckHurricane(Weapon weapon) => _weaponReactRoutine = _stuckHurricane.Start(this, weapon);
 
     private void Decrease(Weapon weapon)
     {
@@ -65,23 +69,37 @@ public partial class Enemy
         Transform.LocalScale *= 0.5f;
     }
 
-    private IEnumerator<Wait> HideHayRoutine() => StunnedRoutine();
-
-    private IEnumerator<Wait> SlipRoutine() => StunnedRoutine();
-
-    // Hay and banana: knocked back, slips, stunned, stands, then walks on provoked.
-    private IEnumerator<Wait> StunnedRoutine()
+    /// <summary>Hay and banana: knocked back, slips, stunned, stands, then walks on provoked.</summary>
+    private sealed class StunnedSteps : StepRoutine
     {
-        _updateAction = null;
-        ThrowBack();
-        _skinAnimator.Play("Slip");
-        _stunParticles?.Play();
-        yield return Wait.ForSeconds(STUN_TIME);
-        if (_IsKilled) yield break;
-        _stunParticles?.Stop();
-        yield return Wait.ForSeconds(STAND_TIME);
-        if (_IsKilled) yield break;
-        WalkOnProvoked();
+        private Enemy _enemy = null!;
+
+        public Routine Start(Enemy enemy)
+        {
+            _enemy = enemy;
+            return StartOn(enemy);
+        }
+
+        protected override Wait? Step(int step)
+        {
+            var enemy = _enemy;
+            switch (step)
+            {
+                case 0:
+                    enemy._updateAction = null;
+                    enemy.ThrowBack();
+                    enemy._skinAnimator.Play("Slip");
+                    enemy._stunParticles?.Play();
+                    return Wait.ForSeconds(STUN_TIME);
+                case 1:
+                    if (enemy._IsKilled) return null;
+                    enemy._stunParticles?.Stop();
+                    return Wait.ForSeconds(STAND_TIME);
+                default:
+                    if (!enemy._IsKilled) enemy.WalkOnProvoked();
+                    return null;
+            }
+        }
     }
 
     // After the end of play a stunned enemy stays where it is: walking again would let it reach the player.
@@ -95,97 +113,135 @@ public partial class Enemy
     private bool IsPlayOver =>
         SceneInstance.IsLive(GameProgress.Instance) && GameProgress.State is GameProgress.AttemptState.Won or GameProgress.AttemptState.Lost;
 
-    private void ThrowBack() => StartRoutine(new ThrowBackRoutine(this).Run());
+    // A knock-back that starts while the last one still slides ends that one: its slide is replaced and killed anyway.
+    private void ThrowBack() => _throwBack.Start(this);
 
     /// <summary>The knock-back: a hop and a slide backwards that stops at the first trigger contact.</summary>
-    private sealed class ThrowBackRoutine(Enemy enemy)
+    private sealed class ThrowBackSteps : StepRoutine
     {
-        private bool _IsThrowingBack = true;
-        private float time = THROW_BACK_TIME;
+        private readonly Action _onCollided;
+        private Enemy _enemy = null!;
+        private Tween _slide;
+        private bool _listening;
+        private bool _IsThrowingBack;
+        private float time;
 
-        public IEnumerator<Wait> Run()
+        public ThrowBackSteps() => _onCollided = OnCollided;
+
+        public void Start(Enemy enemy)
         {
-            enemy._throwBackVertSeq.Kill();
-            enemy._throwBackHorizSeq.Kill();
-            var body = enemy.Transform;
-            enemy._throwBackVertSeq = enemy.World.Tweens.Sequence()
-                .Append(body.TweenBlendableMoveBy(new Vector3(0f, HOP_HEIGHT, 0f), HOP_HALF_TIME).SetEase(Ease.OutQuad))
-                .Append(body.TweenBlendableMoveBy(new Vector3(0f, -HOP_HEIGHT, 0f), HOP_HALF_TIME).SetEase(Ease.OutQuad))
-                .SetLink(body.SceneObject);
-            var back = body.TransformDirection(-Vector3.UnitZ) * THROW_BACK_DISTANCE;
-            var slide = body.TweenBlendableMoveBy(back, THROW_BACK_TIME).SetPhysicsStep();
-            enemy._throwBackHorizSeq = slide;
+            _enemy = enemy;
+            StartOn(enemy);
+        }
 
-            _IsThrowingBack = true;
-            Action onCollided = OnCollided;
-            enemy._enemyCollider.CollidedEvent.AddListener(onCollided);
-            time = THROW_BACK_TIME;
-            try
+        protected override Wait? Step(int step)
+        {
+            var enemy = _enemy;
+            if (step == 0)
             {
-                while (_IsThrowingBack)
-                {
-                    time -= enemy.Time.DeltaTime;
-                    if (time > 0f)
-                    {
-                        yield return Wait.NextFrame;
-                        continue;
-                    }
-                    _IsThrowingBack = false;
-                }
+                enemy._throwBackVertSeq.Kill();
+                enemy._throwBackHorizSeq.Kill();
+                var body = enemy.Transform;
+                enemy._throwBackVertSeq = enemy.World.Tweens.Sequence()
+                    .Append(body.TweenBlendableMoveBy(new Vector3(0f, HOP_HEIGHT, 0f), HOP_HALF_TIME).SetEase(Ease.OutQuad))
+                    .Append(body.TweenBlendableMoveBy(new Vector3(0f, -HOP_HEIGHT, 0f), HOP_HALF_TIME).SetEase(Ease.OutQuad))
+                    .SetLink(body.SceneObject);
+                var back = body.TransformDirection(-Vector3.UnitZ) * THROW_BACK_DISTANCE;
+                _slide = body.TweenBlendableMoveBy(back, THROW_BACK_TIME).SetPhysicsStep();
+                enemy._throwBackHorizSeq = _slide;
+
+                _IsThrowingBack = true;
+                enemy._enemyCollider.CollidedEvent.AddListener(_onCollided);
+                _listening = true;
+                time = THROW_BACK_TIME;
             }
-            finally
+            if (_IsThrowingBack)
             {
+                time -= enemy.Time.DeltaTime;
+                if (time > 0f) return Wait.NextFrame;
                 _IsThrowingBack = false;
-                enemy._enemyCollider.CollidedEvent.RemoveListener(onCollided);
-                // Only this knock-back's own slide: a newer one has already replaced and killed it otherwise.
-                slide.Kill();
             }
+            return null;
+        }
+
+        protected override void Ended()
+        {
+            _IsThrowingBack = false;
+            if (!_listening) return;
+            _listening = false;
+            _enemy._enemyCollider.CollidedEvent.RemoveListener(_onCollided);
+            // Only this knock-back's own slide: a newer one has already replaced and killed it otherwise.
+            _slide.Kill();
+            _slide = default;
         }
 
         private void OnCollided() => _IsThrowingBack = false;
     }
 
     /// <summary>Held by the hurricane's moving part until a trigger contact or the time-out, then stunned and walks on.</summary>
-    private sealed class StuckHurricaneRoutine(Enemy enemy, Weapon weapon)
+    private sealed class StuckHurricaneSteps : StepRoutine
     {
-        private bool _IsInHurricane = true;
+        private readonly Action _onCollided;
+        private Enemy _enemy = null!;
+        private Weapon? _weapon;
+        private bool _held;
+        private bool _IsInHurricane;
         private float time;
 
-        public IEnumerator<Wait> Run()
+        public StuckHurricaneSteps() => _onCollided = OnCollided;
+
+        public Routine Start(Enemy enemy, Weapon weapon)
         {
-            enemy._updateAction = null;
-            enemy._skin.SetActive(true);
-            enemy._skinAnimator.SetBool("Move", false);
-            enemy._skinAnimator.Play("Hurricane");
-            Action onCollided = OnCollided;
-            enemy._enemyCollider.CollidedEvent.AddListener(onCollided);
-            time = 0f;
-            try
+            _enemy = enemy;
+            _weapon = weapon;
+            return StartOn(enemy);
+        }
+
+        protected override Wait? Step(int step)
+        {
+            var enemy = _enemy;
+            if (step == 0)
             {
-                while (_IsInHurricane && !enemy._IsKilled)
-                {
-                    enemy.Transform.Position = weapon.MovingTransform.Position;
-                    time += enemy.Time.DeltaTime;
-                    if (time > HURRICANE_HOLD_TIME)
-                    {
-                        _IsInHurricane = false;
-                        break;
-                    }
-                    yield return Wait.NextFrame;
-                }
-                if (enemy._IsKilled) yield break;
-                enemy._stunParticles?.Play();
+                enemy._updateAction = null;
                 enemy._skin.SetActive(true);
-                if (!enemy.IsPlayOver) enemy._skinAnimator.SetBool("Move", true);
+                enemy._skinAnimator.SetBool("Move", false);
+                enemy._skinAnimator.Play("Hurricane");
+                _IsInHurricane = true;
+                enemy._enemyCollider.CollidedEvent.AddListener(_onCollided);
+                _held = true;
+                time = 0f;
             }
-            finally
+            if (!_held)
             {
-                enemy._enemyCollider.CollidedEvent.RemoveListener(onCollided);
+                // The stun after the hold is over.
+                if (enemy._IsKilled) return null;
+                enemy._stunParticles?.Stop();
+                enemy.WalkOnProvoked();
+                return null;
             }
-            yield return Wait.ForSeconds(STUN_TIME);
-            if (enemy._IsKilled) yield break;
-            enemy._stunParticles?.Stop();
-            enemy.WalkOnProvoked();
+            if (_IsInHurricane && !enemy._IsKilled)
+            {
+                enemy.Transform.Position = _weapon!.MovingTransform.Position;
+                time += enemy.Time.DeltaTime;
+                if (time <= HURRICANE_HOLD_TIME) return Wait.NextFrame;
+                _IsInHurricane = false;
+            }
+            if (enemy._IsKilled) return null;
+            enemy._stunParticles?.Play();
+            enemy._skin.SetActive(true);
+            if (!enemy.IsPlayOver) enemy._skinAnimator.SetBool("Move", true);
+            Release();
+            return Wait.ForSeconds(STUN_TIME);
+        }
+
+        protected override void Ended() => Release();
+
+        private void Release()
+        {
+            if (!_held) return;
+            _held = false;
+            _enemy._enemyCollider.CollidedEvent.RemoveListener(_onCollided);
+            _weapon = null;
         }
 
         private void OnCollided() => _IsInHurricane = false;

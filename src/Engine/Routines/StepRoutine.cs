@@ -1,0 +1,54 @@
+namespace RemoteDrop.Engine;
+
+/// <summary>A routine written as numbered steps in an object its owner keeps and starts again, so a new start makes no iterator.</summary>
+/// <remarks>Starting it while its last start still runs stops that one first, as stopping any routine does.</remarks>
+public abstract class StepRoutine : IEnumerator<Wait>
+{
+    private Routine _routine;
+    private int _step;
+    private bool _running;
+
+    public Wait Current { get; private set; }
+
+    object System.Collections.IEnumerator.Current => Current;
+
+    /// <summary>Starts the steps from the first as a routine of the owner; the first runs at once.</summary>
+    protected Routine StartOn(Component owner)
+    {
+        _routine.Stop();
+        _step = 0;
+        _running = true;
+        Current = default;
+        _routine = owner.StartRoutine(this);
+        return _routine;
+    }
+
+    /// <summary>Does one step and gives the wait before the next one, or null when the routine ends.</summary>
+    protected abstract Wait? Step(int step);
+
+    /// <summary>Runs once when the routine ends, by its last step or stopped: what a finally block of an iterator would do.</summary>
+    protected virtual void Ended() { }
+
+    public bool MoveNext()
+    {
+        if (!_running) return false;
+        if (Step(_step++) is { } wait)
+        {
+            Current = wait;
+            return true;
+        }
+        Finish();
+        return false;
+    }
+
+    public void Reset() { }
+
+    public void Dispose() => Finish();
+
+    private void Finish()
+    {
+        if (!_running) return;
+        _running = false;
+        Ended();
+    }
+}
