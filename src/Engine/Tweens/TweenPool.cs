@@ -15,7 +15,9 @@ internal sealed class TweenPool
         while (Size < count)
         {
             var c = new TweenCore { Scheduler = owner };
+            // Room for a sequence of a few tweens: its children and their start times.
             c.Children.Capacity = 4;
+            c.ChildStarts.Capacity = 4;
             Size++;
             _free.Push(c);
         }

@@ -459,4 +459,25 @@ public class TweenTests
         Assert.Equal(0, bytes);
         Assert.Equal(200, world.Tweens.PoolSize);
     }
+
+    [Fact]
+    public void Sequences_started_within_what_the_scheduler_reserved_allocate_nothing()
+    {
+        using var host = NewHost();
+        var world = host.World;
+        var o = world.CreateObject("o");
+        world.Tweens.Reserve(200);
+        // Each try places 20 sequences of two tweens each that stay live: every one a storage it has not held a sequence in.
+        long bytes = Allocations.Least(() =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                world.Tweens.Sequence()
+                    .Append(o.Transform.TweenPositionY(i, 50f))
+                    .Append(o.Transform.TweenPositionY(0f, 50f));
+            }
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(200, world.Tweens.PoolSize);
+    }
 }
