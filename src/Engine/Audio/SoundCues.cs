@@ -8,7 +8,8 @@ public sealed class SoundCues(World world) : WorldSystem(world)
     /// <summary>How many recent plays <see cref="History"/> keeps.</summary>
     public const int HistoryLimit = 256;
 
-    private readonly List<SoundPlay> _history = [];
+    // Its room from the start: a play in the middle of busy play allocates nothing.
+    private readonly List<SoundPlay> _history = new(HistoryLimit);
 
     /// <summary>Raised for every play; the desktop front end makes the sound.</summary>
     public Event<SoundPlay> Played { get; } = new();
