@@ -11,7 +11,8 @@ public sealed class FeedbackPlayer(World world) : WorldSystem(world)
     private const int MaxShakes = 8;
 
     private readonly ShakeState[] _shakes = new ShakeState[MaxShakes];
-    private readonly List<FeedbackPlay> _history = [];
+    // Its room from the start: a play in the middle of busy play allocates nothing.
+    private readonly List<FeedbackPlay> _history = new(HistoryLimit);
     private readonly ParticleSimulation _particles = new(1024, 104729);
     private readonly ParticleSettings _burst = new();
     private Color _flashColor = Color.Clear;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RemoteDrop.Tests;
 
 namespace RemoteDrop.Engine.Tests;
 
@@ -52,6 +53,22 @@ public class FeedbackTests
         Assert.Equal(0f, world.Feedback.FlashColor.A);
         Assert.Equal(Vector3.One, target.LocalScale);
         Assert.Single(world.Feedback.History);
+    }
+
+    [Fact]
+    public void Plays_fill_the_history_to_its_limit_and_past_it_without_allocating_and_it_keeps_the_latest()
+    {
+        using var host = NewHost();
+        var world = host.World;
+        var recipe = Landing();
+        int played = 0;
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < FeedbackPlayer.HistoryLimit + 40; i++) world.Feedback.Play(recipe, new Vector3(played++, 0, 0));
+        }));
+        Assert.Equal(FeedbackPlayer.HistoryLimit, world.Feedback.History.Count);
+        Assert.Equal(played - 1, world.Feedback.History[^1].Position.X);
+        Assert.Equal(played - FeedbackPlayer.HistoryLimit, world.Feedback.History[0].Position.X);
     }
 
     [Fact]
