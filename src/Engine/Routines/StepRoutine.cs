@@ -12,6 +12,9 @@ public abstract class StepRoutine : IEnumerator<Wait>
 
     object System.Collections.IEnumerator.Current => Current;
 
+    /// <summary>Whether its last start still runs.</summary>
+    public bool IsRunning => _running;
+
     /// <summary>Starts the steps from the first as a routine of the owner; the first runs at once.</summary>
     protected Routine StartOn(Component owner)
     {

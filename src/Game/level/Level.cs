@@ -22,6 +22,9 @@ public class Level : Component
     // Made once so that listening to every room allocates one delegate, not one per room.
     private readonly Action _onCompletedRoom;
     private readonly Action _onGameplayStarted;
+    // The room moves' steps, kept and started again for each room, so a move makes no iterator.
+    private readonly PauseSteps _pause = new();
+    private readonly MoveSteps _move = new();
 
     public Level()
     {
@@ -93,13 +96,26 @@ public class Level : Component
             aim.AllignAimOnMove(ALLIGN_AIM_TIME);
         }
 
-        StartRoutine(MoveAfterPause());
+        (_pause.IsRunning ? new PauseSteps() : _pause).Start(this);
     }
 
-    private IEnumerator<Wait> MoveAfterPause()
+    /// <summary>The pause after a cleared room, then the move on.</summary>
+    private sealed class PauseSteps : StepRoutine
     {
-        yield return Wait.ForSeconds(PAUSE_AFTER_ROOM);
-        MoveRoom();
+        private Level _level = null!;
+
+        public void Start(Level level)
+        {
+            _level = level;
+            StartOn(level);
+        }
+
+        protected override Wait? Step(int step)
+        {
+            if (step == 0) return Wait.ForSeconds(PAUSE_AFTER_ROOM);
+            _level.MoveRoom();
+            return null;
+        }
     }
 
     private void MoveRoom()
@@ -109,17 +125,34 @@ public class Level : Component
             GameProgress.Win();
             return;
         }
-        StartRoutine(MoveToCurrentRoom());
+        (_move.IsRunning ? new MoveSteps() : _move).Start(this);
     }
 
-    private IEnumerator<Wait> MoveToCurrentRoom()
+    /// <summary>The move into the current room, then its start.</summary>
+    private sealed class MoveSteps : StepRoutine
     {
-        // The length of the state playing now, before the trigger takes effect.
-        float length = _animator.GetCurrentStateInfo().Length;
-        _animator.SetTrigger(ANIM_PARAM_MOVE);
-        _rooms[_currentRoom].OnRoomSelected();
-        yield return Wait.ForSeconds(length);
-        StartCurrentRoom();
+        private Level _level = null!;
+
+        public void Start(Level level)
+        {
+            _level = level;
+            StartOn(level);
+        }
+
+        protected override Wait? Step(int step)
+        {
+            var level = _level;
+            if (step == 0)
+            {
+                // The length of the state playing now, before the trigger takes effect.
+                float length = level._animator.GetCurrentStateInfo().Length;
+                level._animator.SetTrigger(ANIM_PARAM_MOVE);
+                level._rooms[level._currentRoom].OnRoomSelected();
+                return Wait.ForSeconds(length);
+            }
+            level.StartCurrentRoom();
+            return null;
+        }
     }
 
     private void StartCurrentRoom()
