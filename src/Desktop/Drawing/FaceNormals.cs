@@ -16,9 +16,10 @@ internal sealed unsafe class FaceNormals
     private const int Unknown = -2;
     private const int TooMany = -1;
 
-    private Vector3[] _normals = new Vector3[64 * Most];
-    private int[] _start = new int[64];
-    private int[] _count = new int[64];
+    // Room for as many merged meshes as the scenery makes room for, so a new scene's first frame grows nothing.
+    private Vector3[] _normals = new Vector3[SceneryMerge.RoomForBatches * Most];
+    private int[] _start = new int[SceneryMerge.RoomForBatches];
+    private int[] _count = new int[SceneryMerge.RoomForBatches];
     private int _used;
     private int _merge = -1;
 

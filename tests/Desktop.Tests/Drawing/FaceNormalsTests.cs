@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RemoteDrop.Desktop;
+using RemoteDrop.Tests;
 
 namespace RemoteDrop.Desktop.Tests;
 
@@ -57,5 +58,40 @@ public class FaceNormalsTests
         faces.BeginFrame(merges: 1, batches: 2);
         Assert.False(Find(faces, 0, Boxes(0f, 10f, 20f, 30f, 40f, 50f, 60f)).Known);
         Assert.False(faces.Of(1, new Mesh { VertexCount = 4 }, out bool known).Length > 0 || known);
+    }
+
+    [Fact]
+    public unsafe void A_new_scene_with_as_many_merged_meshes_as_the_scenery_holds_finds_their_normals_without_allocating()
+    {
+        // A level with more merged meshes than the one before used to grow the tables on its first drawn frame. Each try
+        // has tables of its own that have only seen a small scene, so a one-off growth shows in every try.
+        var tables = new FaceNormals[3];
+        float[] normals = Boxes(0f, 10f, 20f, 30f);
+        fixed (float* data = normals)
+        {
+            var mesh = new Mesh { VertexCount = normals.Length / 3, Normals = data };
+            foreach (ref var faces in tables.AsSpan())
+            {
+                faces = new FaceNormals();
+                faces.BeginFrame(merges: 1, batches: 2);
+                faces.Of(0, mesh, out _);
+            }
+
+            int tried = 0;
+            bool allKnown = true;
+            long allocated = Allocations.Least(() =>
+            {
+                var faces = tables[tried++];
+                faces.BeginFrame(merges: 2, batches: SceneryMerge.RoomForBatches);
+                for (int b = 0; b < SceneryMerge.RoomForBatches; b++)
+                {
+                    faces.Of(b, mesh, out bool known);
+                    allKnown &= known;
+                }
+            }, tries: tables.Length);
+
+            Assert.True(allKnown);
+            Assert.Equal(0, allocated);
+        }
     }
 }
