@@ -177,6 +177,28 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
+    public void A_level_won_and_the_next_one_drawn_in_the_window_allocate_nothing_in_drawing()
+    {
+        // Level 2 is won at about 13 s of play and level 3 loads after its win screen: the new scene's first frame meets more
+        // merged scenery than level 2 had, and the win screen's texts and buttons are drawn on the way.
+        string folder = Path.Combine(Path.GetTempPath(), "rd-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = WindowRunner.Run("--autoplay", "--level", "2", "--frames", "1000", "--data-dir", folder, "--verbose");
+
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            Assert.Contains("level 2: won", output);
+            // The next level was loaded within the counted frames, so its first frames were drawn and counted too.
+            Assert.Matches(@"Frames allocated \d+ bytes over \d+ frames \([1-9]\d* that loaded a scene left out\)", output);
+            Assert.Matches(@"Drawing allocated 0 bytes over \d+ frames", output);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
     public void Screenshots_without_a_path_are_numbered_in_the_recorders_sub_folder_and_never_written_over()
     {
         string folder = Path.Combine(Path.GetTempPath(), "rd-window-" + Guid.NewGuid().ToString("N"));
