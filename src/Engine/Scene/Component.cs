@@ -23,9 +23,12 @@ public abstract class Component
 {
     private bool _enabled = true;
     private SceneObject? _sceneObject;
-    private Type[]? _kinds;
+    // Found when the component is made (a build), so a type's first look-up in play finds nothing new to work out.
+    private readonly Type[] _kinds;
     /// <summary>Routines of this component that run now.</summary>
     internal int RunningRoutines;
+
+    protected Component() => _kinds = ComponentKinds.Of(GetType());
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached.");
 
@@ -48,7 +51,7 @@ public abstract class Component
     internal bool BuiltCalled { get; set; }
 
     /// <summary>The types this component can be found as (see <see cref="ComponentKinds"/>).</summary>
-    internal Type[] Kinds => _kinds ??= ComponentKinds.Of(GetType());
+    internal Type[] Kinds => _kinds;
 
     /// <summary>Switches the component's updates on and off without touching its object.</summary>
     public bool Enabled

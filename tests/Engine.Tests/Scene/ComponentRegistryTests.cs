@@ -1,3 +1,5 @@
+using RemoteDrop.Tests;
+
 namespace RemoteDrop.Engine.Tests;
 
 public class ComponentRegistryTests
@@ -13,6 +15,9 @@ public class ComponentRegistryTests
     public sealed class Door : Part;
 
     public sealed class Lamp : Component, IMarked;
+
+    // Looked up by no other test: its first look-up is the one measured.
+    public sealed class Hatch : Part;
 
     /// <summary>Walks the wheels' registry in its update and destroys every other wheel on the way.</summary>
     private sealed class WheelBreaker : Component
@@ -184,5 +189,19 @@ public class ComponentRegistryTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(50, results.Count);
+    }
+
+    [Fact]
+    public void A_component_type_first_looked_up_in_play_allocates_nothing_once_it_was_built()
+    {
+        using var host = TestWorlds.Host();
+        var world = host.World;
+        world.CreateObject("door").AddComponent<Door>().SceneObject.GetComponent<Part>();
+        var hatch = world.CreateObject("hatch");
+        hatch.AddComponent<Hatch>();
+        Part? found = null;
+        // One try: the first look-up is the one that would work out the type's kinds.
+        Assert.Equal(0, Allocations.Least(() => found = hatch.GetComponent<Part>(), tries: 1));
+        Assert.IsType<Hatch>(found);
     }
 }
