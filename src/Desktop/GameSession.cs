@@ -106,6 +106,7 @@ internal sealed class GameSession : IDisposable
         Mixdown?.Dispose();
         Recorder?.Dispose();
         Store.Dispose();
+        (World.Analytics.Sink as IDisposable)?.Dispose();
     }
 
     /// <summary>The scene's screenshot recorder's next picture path that names no file yet; "screenshot.png" in the folder without a recorder.</summary>

@@ -20,15 +20,20 @@ public readonly record struct AnalyticsEvent(DateTimeOffset Time, ProgressionSta
     public string ToJsonLine()
     {
         var buffer = new ArrayBufferWriter<byte>(128);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteString("time", Time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
-            writer.WriteString("status", StatusText(Status));
-            writer.WriteString("name", Name);
-            if (Score is int score) writer.WriteNumber("score", score);
-            writer.WriteEndObject();
-        }
+        using (var writer = new Utf8JsonWriter(buffer)) WriteJson(writer);
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>Writes the event as one JSON object; with a writer kept between events this allocates nothing.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        Span<char> time = stackalloc char[24];
+        Time.ToUniversalTime().TryFormat(time, out int length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        writer.WriteStartObject();
+        writer.WriteString("time"u8, time[..length]);
+        writer.WriteString("status"u8, StatusText(Status));
+        writer.WriteString("name"u8, Name);
+        if (Score is int score) writer.WriteNumber("score"u8, score);
+        writer.WriteEndObject();
     }
 }

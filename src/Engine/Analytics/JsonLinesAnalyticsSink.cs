@@ -1,20 +1,40 @@
+using System.Buffers;
+using System.Text.Json;
+
 namespace RemoteDrop.Engine;
 
 /// <summary>Appends each analytics event as one JSON line to a file; a write that fails is dropped with a single warning.</summary>
-/// <remarks>The file is opened, appended to and closed for every event: events are rare, and each one is on disk
-/// when the write returns. Later events are still tried after a failure (the disk may have room again), but only the
-/// first failure is reported, so a full or read-only disk never floods the log or stops play.</remarks>
-public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
+/// <remarks>The file is opened with the sink and stays open between events and each line goes straight to it (no buffer in between), so an event is
+/// in the file when the write returns and writing one during play allocates nothing. After a failure the file is opened
+/// again at the next event (the disk may have room again), but only the first failure is reported, so a full or
+/// read-only disk never floods the log or stops play.</remarks>
+public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 {
     public const string DefaultFileName = "analytics.jsonl";
 
     private readonly Log _log;
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private readonly Utf8JsonWriter _json;
+    private FileStream? _file;
     private bool _warned;
 
     public JsonLinesAnalyticsSink(string folder, Log log, string fileName = DefaultFileName)
     {
         _log = log;
         FilePath = Path.Combine(folder, fileName);
+        _json = new Utf8JsonWriter(_line);
+        // One line formatted and thrown away, so the JSON writer's first-use set-up (its escaping tables) happens now.
+        new AnalyticsEvent(DateTimeOffset.UnixEpoch, ProgressionStatus.Start, "-", 0).WriteJson(_json);
+        _json.Flush();
+        // Opened now, so the first event of play opens nothing; a file that cannot be opened yet is tried at each event.
+        try
+        {
+            _file = Open();
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            _file = null;
+        }
     }
 
     public string FilePath { get; }
@@ -24,19 +44,54 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
     public void Write(in AnalyticsEvent analyticsEvent)
     {
-        string line = analyticsEvent.ToJsonLine() + "\n";
+        _line.ResetWrittenCount();
+        _json.Reset(_line);
+        analyticsEvent.WriteJson(_json);
+        _json.Flush();
+        _line.Write("\n"u8);
         try
         {
-            string? folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.AppendAllText(FilePath, line);
+            _file ??= Open();
+            _file.Write(_line.WrittenSpan);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        catch (Exception e) when (IsWriteFailure(e))
         {
             FailedWrites++;
+            // A part of the line may be in the file: the next event starts on a fresh line of a file opened anew.
+            Close();
             if (_warned) return;
             _warned = true;
             _log.Warning($"Analytics events cannot be written to '{FilePath}' ({e.Message}); they are dropped while the file cannot be written.");
         }
+    }
+
+    private static bool IsWriteFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
+
+    private FileStream Open()
+    {
+        string? folder = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // No buffer of its own: each line reaches the file in the write that makes it.
+        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+    }
+
+    private void Close()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Closing a file whose disk went away: nothing is left to write.
+        }
+        _file = null;
+    }
+
+    public void Dispose()
+    {
+        Close();
+        _json.Dispose();
     }
 }

@@ -78,6 +78,50 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void The_file_sink_writes_an_event_in_play_without_allocating_and_the_line_is_in_the_file_when_it_returns()
+    {
+        using var sink = new JsonLinesAnalyticsSink(_folder, new Log(new MemoryLogSink()));
+        var started = new AnalyticsEvent(Noon, ProgressionStatus.Start, "12", null);
+        var won = new AnalyticsEvent(Noon, ProgressionStatus.Complete, "12", 31);
+        int pairs = 0;
+
+        long bytes = Allocations.Least(() =>
+        {
+            sink.Write(started);
+            sink.Write(won);
+            pairs++;
+        });
+
+        Assert.Equal(0, bytes);
+        var lines = File.ReadAllLines(sink.FilePath);
+        Assert.Equal(2 * pairs, lines.Length);
+        for (int i = 0; i < lines.Length; i += 2)
+        {
+            Assert.Equal(started.ToJsonLine(), lines[i]);
+            Assert.Equal(won.ToJsonLine(), lines[i + 1]);
+        }
+    }
+
+    [Fact]
+    public void After_a_failing_write_the_file_is_opened_again_and_later_events_are_written()
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, "analytics.jsonl");
+        // A folder where the file should be, until it goes away.
+        Directory.CreateDirectory(file);
+        var log = new MemoryLogSink();
+        using var sink = new JsonLinesAnalyticsSink(_folder, new Log(log));
+
+        sink.Write(new AnalyticsEvent(Noon, ProgressionStatus.Start, "1", null));
+        Directory.Delete(file);
+        sink.Write(new AnalyticsEvent(Noon, ProgressionStatus.Fail, "1", 4));
+
+        Assert.Equal(1, sink.FailedWrites);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        Assert.Equal([new AnalyticsEvent(Noon, ProgressionStatus.Fail, "1", 4).ToJsonLine()], File.ReadAllLines(file));
+    }
+
+    [Fact]
     public void A_world_without_a_sink_keeps_events_in_memory()
     {
         var world = new World(new WorldOptions { Log = new Log() });
