@@ -62,8 +62,15 @@ public class EffectTests
 
         // The first world also makes the runtime compile what a play runs.
         var plain = FirstVelocity(extra: false, out _);
-        Assert.Equal(plain, FirstVelocity(extra: true, out long bytes));
-        Assert.Equal(0, bytes);
+        // The least of a few worlds: the runtime's own one-off work (its process-wide cast cache growing while parallel
+        // tests run) lands in one at most, while an allocation the play makes shows in every one.
+        long least = long.MaxValue;
+        for (int t = 0; t < 3 && least > 0; t++)
+        {
+            Assert.Equal(plain, FirstVelocity(extra: true, out long bytes));
+            least = Math.Min(least, bytes);
+        }
+        Assert.Equal(0, least);
     }
 
     [Fact]

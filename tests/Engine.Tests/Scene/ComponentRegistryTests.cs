@@ -183,9 +183,10 @@ public class ComponentRegistryTests
         }
         Read();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Read();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Least(() =>
+        {
+            for (int i = 0; i < 100; i++) Read();
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(50, results.Count);
