@@ -21,6 +21,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Gives the child list room for this many children, so a parent that children join during play does not grow it then.</summary>
+    public void ReserveChildren(int capacity) => _children.EnsureCapacity(capacity);
+
     /// <summary>Bumped on every change of this transform's local pose or parent; renderers use it to skip unchanged work.</summary>
     public int Version
     {

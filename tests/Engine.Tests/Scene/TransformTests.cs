@@ -69,6 +69,32 @@ public class TransformTests
     }
 
     [Fact]
+    public void Children_joining_a_parent_with_reserved_room_allocate_nothing_and_keep_their_order()
+    {
+        var world = new World(new WorldOptions { Log = new Log() });
+        // A fresh holder per try: a list that grew in an earlier try would hide a missing reserve.
+        var holders = new Transform[3];
+        for (int i = 0; i < holders.Length; i++)
+        {
+            holders[i] = world.CreateObject("holder").Transform;
+            holders[i].ReserveChildren(16);
+        }
+        var children = new Transform[16];
+        for (int i = 0; i < children.Length; i++) children[i] = world.CreateObject("c").Transform;
+        int next = 0;
+
+        long bytes = Allocations.Least(() =>
+        {
+            var holder = holders[next++];
+            for (int i = 0; i < children.Length; i++) children[i].SetParent(holder);
+        });
+
+        Assert.Equal(0, bytes);
+        var last = holders[next - 1];
+        for (int i = 0; i < children.Length; i++) Assert.Same(children[i], last.GetChild(i));
+    }
+
+    [Fact]
     public void A_transform_cannot_become_a_child_of_its_own_descendant()
     {
         var world = new World(new WorldOptions { Log = new Log() });

@@ -9,6 +9,8 @@ namespace RemoteDrop.Content;
 internal static class ScreensBuilder
 {
     public const string CanvasName = "Canvas";
+    // Coins that can be flying into the wallet at once (four per kill, a second each) before its list would grow.
+    private const int COIN_HOLDER_ROOM = 64;
 
     // Pictures of the three remote skins: body colour and button colours.
     private static readonly (string Name, Color Body, Color Buttons)[] Skins =
@@ -247,6 +249,8 @@ internal static class ScreensBuilder
         var anchor = holder.AddComponent<ScreenPointAnchor>();
         anchor._target = coinIcon;
         anchor._objectSize = CoinsBuilder.CoinDiameter;
+        // Every landing coin is parented here for its last second; room for a burst of kills from the start.
+        holder.Transform.ReserveChildren(COIN_HOLDER_ROOM);
         return holder.Transform;
     }
 }
