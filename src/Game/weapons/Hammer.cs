@@ -15,9 +15,12 @@ public class Hammer : Weapon
     internal ParticleEffect? _fallParticles;
     internal Transform? _tip;
     internal TweenSequence _seq;
-    // The fall time read as the swing's course starts, and the hiding made a delegate once.
+    // The fall time read as the swing's course starts, and the hiding made a delegate when the hammer is built, so no
+    // shot (not even a pooled hammer's first) makes one.
     private float _courseFallTime;
-    [KeptOnReuse] private Action? _hideMovingPart;
+    [KeptOnReuse] private readonly Action _hideMovingPart;
+
+    public Hammer() => _hideMovingPart = HideMovingPart;
 
     protected override void Activate()
     {
@@ -59,7 +62,7 @@ public class Hammer : Weapon
             case 3:
                 var moving = MovingTransform;
                 moving.TweenLocalRotateBy(new Vector3(0f, 0f, -SMASH_DEGREES), _courseFallTime * FLY_OFF_FACTOR).SetEase(Ease.OutQuad);
-                moving.TweenBlendableLocalMoveBy(FlyOffMove, _courseFallTime * FLY_OFF_FACTOR).OnComplete(_hideMovingPart ??= HideMovingPart);
+                moving.TweenBlendableLocalMoveBy(FlyOffMove, _courseFallTime * FLY_OFF_FACTOR).OnComplete(_hideMovingPart);
                 return null;
             default:
                 return null;
