@@ -75,6 +75,8 @@ internal static class ListenerArrays
             if (listeners[i].Equals(listener)) { index = i; break; }
         }
         if (index < 0) return listeners;
+        // The last listener gone: the shared empty array, so a listener added and removed again allocates only on adding.
+        if (listeners.Length == 1) return [];
         var next = new TDelegate[listeners.Length - 1];
         Array.Copy(listeners, 0, next, 0, index);
         Array.Copy(listeners, index + 1, next, index, listeners.Length - index - 1);

@@ -99,4 +99,33 @@ public class EventTests
         Assert.Equal(0, allocated);
         Assert.Equal(10 + 15_000 * rounds, count);
     }
+
+    [Fact]
+    public void Removing_the_last_listener_allocates_nothing_and_the_event_works_again_after()
+    {
+        var plain = new Event();
+        var typed = new Event<int>();
+        int count = 0;
+        Action one = () => count++;
+        Action<int> other = v => count += v;
+        plain.AddListener(one);
+        typed.AddListener(other);
+
+        long allocated = Allocations.Least(() =>
+        {
+            plain.RemoveListener(one);
+            typed.RemoveListener(other);
+        }, tries: 1);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, plain.ListenerCount);
+        plain.Invoke();
+        typed.Invoke(5);
+        Assert.Equal(0, count);
+        plain.AddListener(one);
+        typed.AddListener(other);
+        plain.Invoke();
+        typed.Invoke(5);
+        Assert.Equal(6, count);
+    }
 }
