@@ -69,6 +69,10 @@ public partial class Enemy : Component
         _level = level;
         _trigger.Setup(this);
         _enemyCollider = GetComponent<EnemyCollider>()!;
+        // The reactions that stop at a trigger contact listen from here on and heed it only while they run, so a
+        // reaction adds and removes no listener.
+        _throwBack.ListenTo(_enemyCollider);
+        _stuckHurricane.ListenTo(_enemyCollider);
         _collider = GetComponent<Collider>();
         if (SceneInstance.IsLive(GameProgress.Instance)) GameProgress.GameplayEndedEvent.AddListener(_onGameplayEnded);
         _skin.SetActive(false);

@@ -128,6 +128,8 @@ public partial class Enemy
 
         public ThrowBackSteps() => _onCollided = OnCollided;
 
+        public void ListenTo(EnemyCollider collider) => collider.CollidedEvent.AddListener(_onCollided);
+
         public void Start(Enemy enemy)
         {
             _enemy = enemy;
@@ -151,7 +153,6 @@ public partial class Enemy
                 enemy._throwBackHorizSeq = _slide;
 
                 _IsThrowingBack = true;
-                enemy._enemyCollider.CollidedEvent.AddListener(_onCollided);
                 _listening = true;
                 time = THROW_BACK_TIME;
             }
@@ -169,13 +170,15 @@ public partial class Enemy
             _IsThrowingBack = false;
             if (!_listening) return;
             _listening = false;
-            _enemy._enemyCollider.CollidedEvent.RemoveListener(_onCollided);
             // Only this knock-back's own slide: a newer one has already replaced and killed it otherwise.
             _slide.Kill();
             _slide = default;
         }
 
-        private void OnCollided() => _IsThrowingBack = false;
+        private void OnCollided()
+        {
+            if (_listening) _IsThrowingBack = false;
+        }
     }
 
     /// <summary>Held by the hurricane's moving part until a trigger contact or the time-out, then stunned and walks on.</summary>
@@ -189,6 +192,8 @@ public partial class Enemy
         private float time;
 
         public StuckHurricaneSteps() => _onCollided = OnCollided;
+
+        public void ListenTo(EnemyCollider collider) => collider.CollidedEvent.AddListener(_onCollided);
 
         public Routine Start(Enemy enemy, Weapon weapon)
         {
@@ -207,7 +212,6 @@ public partial class Enemy
                 enemy._skinAnimator.SetBool("Move", false);
                 enemy._skinAnimator.Play("Hurricane");
                 _IsInHurricane = true;
-                enemy._enemyCollider.CollidedEvent.AddListener(_onCollided);
                 _held = true;
                 time = 0f;
             }
@@ -240,10 +244,12 @@ public partial class Enemy
         {
             if (!_held) return;
             _held = false;
-            _enemy._enemyCollider.CollidedEvent.RemoveListener(_onCollided);
             _weapon = null;
         }
 
-        private void OnCollided() => _IsInHurricane = false;
+        private void OnCollided()
+        {
+            if (_held) _IsInHurricane = false;
+        }
     }
 }
