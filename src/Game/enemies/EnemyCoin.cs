@@ -21,7 +21,6 @@ public sealed class EnemyCoin : Component
     private Trail? _trail;
     // The flight's steps, made with the coin and run again by each flight, so flying allocates nothing.
     private readonly Flight _flight = new();
-    private Routine _flying;
 
     /// <summary>Pays one enemy's kill: the level's count and the saved balance rise at once, the coins fly to the wallet.</summary>
     public static void SpawnCoins(World world, Vector3 enemyPosition)
@@ -50,9 +49,8 @@ public sealed class EnemyCoin : Component
         _coinHolder = coinHolder;
         _trail = GetComponentInChildren<Trail>();
         // A coin already flying is sent on a second flight of its own steps.
-        var flight = _flying.IsRunning ? new Flight() : _flight;
-        flight.Begin(this);
-        _flying = StartRoutine(flight);
+        var flight = _flight.IsRunning ? new Flight() : _flight;
+        flight.Start(this);
     }
 
     // Jump out to a random spot on the floor around the enemy; the seconds the jump lasts.
@@ -104,50 +102,34 @@ public sealed class EnemyCoin : Component
     }
 
     /// <summary>The flight as routine steps: jump out, bob, fly home, land.</summary>
-    private sealed class Flight : IEnumerator<Wait>
+    private sealed class Flight : StepRoutine
     {
         private EnemyCoin _coin = null!;
-        private int _step;
         private TweenSequence _bob;
 
-        public Wait Current { get; private set; }
-
-        object System.Collections.IEnumerator.Current => Current;
-
-        public void Begin(EnemyCoin coin)
+        public void Start(EnemyCoin coin)
         {
             _coin = coin;
-            _step = 0;
             _bob = default;
-            Current = default;
+            StartOn(coin);
         }
 
-        public bool MoveNext()
+        protected override Wait? Step(int step)
         {
-            switch (_step++)
+            switch (step)
             {
                 case 0:
-                    Current = Wait.ForSeconds(_coin.JumpOut());
-                    return true;
+                    return Wait.ForSeconds(_coin.JumpOut());
                 case 1:
                     _bob = _coin.Bob();
-                    Current = Wait.ForSeconds(_coin._bobWait);
-                    return true;
+                    return Wait.ForSeconds(_coin._bobWait);
                 case 2:
                     _coin.FlyHome(_bob);
-                    Current = Wait.ForSeconds(_coin._flyHomeTime);
-                    return true;
-                case 3:
-                    _coin.Land();
-                    return false;
+                    return Wait.ForSeconds(_coin._flyHomeTime);
                 default:
-                    return false;
+                    _coin.Land();
+                    return null;
             }
         }
-
-        public void Reset() => _step = 0;
-
-        // Ended or stopped: no step runs again until the next flight begins.
-        public void Dispose() => _step = 4;
     }
 }

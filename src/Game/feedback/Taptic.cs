@@ -21,13 +21,12 @@ public class Taptic : Component
         set => _tapticOn.Value = value;
     }
 
-    private Routine? _vibrationRoutine;
     // The long vibration's steps, made once and run again by each long vibration, so one allocates nothing.
     private readonly Vibration _vibration = new();
     private bool _IsVibratingCapture;
 
     /// <summary>The long vibration now running, if any.</summary>
-    public bool IsVibratingLong => _vibrationRoutine is { IsRunning: true };
+    public bool IsVibratingLong => _vibration.IsRunning;
 
     public bool IsVibratingCapture => _IsVibratingCapture;
 
@@ -58,9 +57,8 @@ public class Taptic : Component
     {
         var taptic = Live();
         if (taptic is null || !IsAllowed(taptic)) return;
-        taptic.StopRoutine(taptic._vibrationRoutine);
-        taptic._vibration.Begin(taptic, (HapticKind)type, time);
-        taptic._vibrationRoutine = taptic.StartRoutine(taptic._vibration);
+        // Starting the steps again stops a long vibration still running.
+        taptic._vibration.Start(taptic, (HapticKind)type, time);
     }
 
     public static void StartVibrateCapture()
@@ -81,51 +79,31 @@ public class Taptic : Component
     }
 
     /// <summary>Pulses every second frame until the budget of scaled frame time is spent.</summary>
-    private sealed class Vibration : IEnumerator<Wait>
+    private sealed class Vibration : StepRoutine
     {
         private Taptic _taptic = null!;
         private HapticKind _kind;
         // Counted in double: single-precision steps of a frame would leave a crumb of budget after the last pulse.
         private double _budget;
-        private bool _secondFrame;
-        private bool _done;
 
-        public Wait Current => Wait.NextFrame;
-
-        object System.Collections.IEnumerator.Current => Current;
-
-        public void Begin(Taptic taptic, HapticKind kind, float time)
+        public void Start(Taptic taptic, HapticKind kind, float time)
         {
             _taptic = taptic;
             _kind = kind;
             _budget = time;
-            _secondFrame = false;
-            _done = false;
+            StartOn(taptic);
         }
 
-        public bool MoveNext()
+        protected override Wait? Step(int step)
         {
-            if (_done) return false;
-            if (_secondFrame)
-            {
-                _secondFrame = false;
-                return true;
-            }
-            if (_budget > BUDGET_TOLERANCE)
-            {
-                _budget -= _taptic.Time.DeltaTime;
-                _taptic.World.Haptics.Play(_kind);
-                _secondFrame = true;
-                return true;
-            }
-            _done = true;
-            _taptic._vibrationRoutine = null;
-            return false;
+            // Every other frame is a pause between pulses.
+            if (step % 2 == 1) return Wait.NextFrame;
+            // Written so that a budget of NaN ends at once too.
+            if (!(_budget > BUDGET_TOLERANCE)) return null;
+            _budget -= _taptic.Time.DeltaTime;
+            _taptic.World.Haptics.Play(_kind);
+            return Wait.NextFrame;
         }
-
-        public void Reset() { }
-
-        public void Dispose() => _done = true;
     }
 
     private static void Play(HapticKind kind)

@@ -54,8 +54,7 @@ public abstract class Weapon : Component
     /// <remarks>The steps are an object the weapon keeps and runs again for each drop, so a shot makes no iterator.</remarks>
     protected void StartCourse()
     {
-        _course.Begin(this);
-        StartRoutine(_course);
+        _course.Start(this);
     }
 
     /// <summary>Does one step of the kind's course and gives the wait before the next one, or null when the course ends.</summary>
@@ -77,38 +76,16 @@ public abstract class Weapon : Component
     }
 
     /// <summary>A weapon's course as routine steps.</summary>
-    private sealed class Course : IEnumerator<Wait>
+    private sealed class Course : StepRoutine
     {
         private Weapon _weapon = null!;
-        private int _step;
-        private bool _done;
 
-        public Wait Current { get; private set; }
-
-        object System.Collections.IEnumerator.Current => Current;
-
-        public void Begin(Weapon weapon)
+        public void Start(Weapon weapon)
         {
             _weapon = weapon;
-            _step = 0;
-            _done = false;
-            Current = default;
+            StartOn(weapon);
         }
 
-        public bool MoveNext()
-        {
-            if (_done) return false;
-            if (_weapon.CourseStep(_step++) is { } wait)
-            {
-                Current = wait;
-                return true;
-            }
-            _done = true;
-            return false;
-        }
-
-        public void Reset() { }
-
-        public void Dispose() => _done = true;
+        protected override Wait? Step(int step) => _weapon.CourseStep(step);
     }
 }
