@@ -55,3 +55,17 @@ public abstract class StepRoutine : IEnumerator<Wait>
         Ended();
     }
 }
+
+/// <summary>Kept steps that run as a routine of one owner, which the steps read as <see cref="Owner"/>.</summary>
+public abstract class StepRoutine<TOwner> : StepRoutine where TOwner : Component
+{
+    /// <summary>The component the steps last started on.</summary>
+    protected TOwner Owner { get; private set; } = null!;
+
+    /// <summary>Starts the steps from the first as a routine of <paramref name="owner"/>; a start still running stops first.</summary>
+    public Routine Start(TOwner owner)
+    {
+        Owner = owner;
+        return StartOn(owner);
+    }
+}

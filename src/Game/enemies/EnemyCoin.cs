@@ -102,32 +102,25 @@ public sealed class EnemyCoin : Component
     }
 
     /// <summary>The flight as routine steps: jump out, bob, fly home, land.</summary>
-    private sealed class Flight : StepRoutine
+    private sealed class Flight : StepRoutine<EnemyCoin>
     {
-        private EnemyCoin _coin = null!;
         private TweenSequence _bob;
-
-        public void Start(EnemyCoin coin)
-        {
-            _coin = coin;
-            _bob = default;
-            StartOn(coin);
-        }
 
         protected override Wait? Step(int step)
         {
             switch (step)
             {
                 case 0:
-                    return Wait.ForSeconds(_coin.JumpOut());
+                    _bob = default;
+                    return Wait.ForSeconds(Owner.JumpOut());
                 case 1:
-                    _bob = _coin.Bob();
-                    return Wait.ForSeconds(_coin._bobWait);
+                    _bob = Owner.Bob();
+                    return Wait.ForSeconds(Owner._bobWait);
                 case 2:
-                    _coin.FlyHome(_bob);
-                    return Wait.ForSeconds(_coin._flyHomeTime);
+                    Owner.FlyHome(_bob);
+                    return Wait.ForSeconds(Owner._flyHomeTime);
                 default:
-                    _coin.Land();
+                    Owner.Land();
                     return null;
             }
         }

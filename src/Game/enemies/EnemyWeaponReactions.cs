@@ -70,19 +70,12 @@ public partial class Enemy
     }
 
     /// <summary>Hay and banana: knocked back, slips, stunned, stands, then walks on provoked.</summary>
-    private sealed class StunnedSteps : StepRoutine
+    private sealed class StunnedSteps : StepRoutine<Enemy>
     {
-        private Enemy _enemy = null!;
-
-        public Routine Start(Enemy enemy)
-        {
-            _enemy = enemy;
-            return StartOn(enemy);
-        }
 
         protected override Wait? Step(int step)
         {
-            var enemy = _enemy;
+            var enemy = Owner;
             switch (step)
             {
                 case 0:
@@ -117,10 +110,9 @@ public partial class Enemy
     private void ThrowBack() => _throwBack.Start(this);
 
     /// <summary>The knock-back: a hop and a slide backwards that stops at the first trigger contact.</summary>
-    private sealed class ThrowBackSteps : StepRoutine
+    private sealed class ThrowBackSteps : StepRoutine<Enemy>
     {
         private readonly Action _onCollided;
-        private Enemy _enemy = null!;
         private Tween _slide;
         private bool _listening;
         private bool _IsThrowingBack;
@@ -130,15 +122,9 @@ public partial class Enemy
 
         public void ListenTo(EnemyCollider collider) => collider.CollidedEvent.AddListener(_onCollided);
 
-        public void Start(Enemy enemy)
-        {
-            _enemy = enemy;
-            StartOn(enemy);
-        }
-
         protected override Wait? Step(int step)
         {
-            var enemy = _enemy;
+            var enemy = Owner;
             if (step == 0)
             {
                 enemy._throwBackVertSeq.Kill();
@@ -182,10 +168,9 @@ public partial class Enemy
     }
 
     /// <summary>Held by the hurricane's moving part until a trigger contact or the time-out, then stunned and walks on.</summary>
-    private sealed class StuckHurricaneSteps : StepRoutine
+    private sealed class StuckHurricaneSteps : StepRoutine<Enemy>
     {
         private readonly Action _onCollided;
-        private Enemy _enemy = null!;
         private Weapon? _weapon;
         private bool _held;
         private bool _IsInHurricane;
@@ -197,14 +182,13 @@ public partial class Enemy
 
         public Routine Start(Enemy enemy, Weapon weapon)
         {
-            _enemy = enemy;
             _weapon = weapon;
-            return StartOn(enemy);
+            return Start(enemy);
         }
 
         protected override Wait? Step(int step)
         {
-            var enemy = _enemy;
+            var enemy = Owner;
             if (step == 0)
             {
                 enemy._updateAction = null;

@@ -79,19 +79,17 @@ public class Taptic : Component
     }
 
     /// <summary>Pulses every second frame until the budget of scaled frame time is spent.</summary>
-    private sealed class Vibration : StepRoutine
+    private sealed class Vibration : StepRoutine<Taptic>
     {
-        private Taptic _taptic = null!;
         private HapticKind _kind;
         // Counted in double: single-precision steps of a frame would leave a crumb of budget after the last pulse.
         private double _budget;
 
         public void Start(Taptic taptic, HapticKind kind, float time)
         {
-            _taptic = taptic;
             _kind = kind;
             _budget = time;
-            StartOn(taptic);
+            Start(taptic);
         }
 
         protected override Wait? Step(int step)
@@ -100,8 +98,8 @@ public class Taptic : Component
             if (step % 2 == 1) return Wait.NextFrame;
             // Written so that a budget of NaN ends at once too.
             if (!(_budget > BUDGET_TOLERANCE)) return null;
-            _budget -= _taptic.Time.DeltaTime;
-            _taptic.World.Haptics.Play(_kind);
+            _budget -= Owner.Time.DeltaTime;
+            Owner.World.Haptics.Play(_kind);
             return Wait.NextFrame;
         }
     }

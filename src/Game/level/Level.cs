@@ -100,20 +100,13 @@ public class Level : Component
     }
 
     /// <summary>The pause after a cleared room, then the move on.</summary>
-    private sealed class PauseSteps : StepRoutine
+    private sealed class PauseSteps : StepRoutine<Level>
     {
-        private Level _level = null!;
-
-        public void Start(Level level)
-        {
-            _level = level;
-            StartOn(level);
-        }
 
         protected override Wait? Step(int step)
         {
             if (step == 0) return Wait.ForSeconds(PAUSE_AFTER_ROOM);
-            _level.MoveRoom();
+            Owner.MoveRoom();
             return null;
         }
     }
@@ -129,19 +122,12 @@ public class Level : Component
     }
 
     /// <summary>The move into the current room, then its start.</summary>
-    private sealed class MoveSteps : StepRoutine
+    private sealed class MoveSteps : StepRoutine<Level>
     {
-        private Level _level = null!;
-
-        public void Start(Level level)
-        {
-            _level = level;
-            StartOn(level);
-        }
 
         protected override Wait? Step(int step)
         {
-            var level = _level;
+            var level = Owner;
             if (step == 0)
             {
                 // The length of the state playing now, before the trigger takes effect.

@@ -76,16 +76,9 @@ public abstract class Weapon : Component
     }
 
     /// <summary>A weapon's course as routine steps.</summary>
-    private sealed class Course : StepRoutine
+    private sealed class Course : StepRoutine<Weapon>
     {
-        private Weapon _weapon = null!;
 
-        public void Start(Weapon weapon)
-        {
-            _weapon = weapon;
-            StartOn(weapon);
-        }
-
-        protected override Wait? Step(int step) => _weapon.CourseStep(step);
+        protected override Wait? Step(int step) => Owner.CourseStep(step);
     }
 }
