@@ -108,14 +108,20 @@ public class EventTests
         int count = 0;
         Action one = () => count++;
         Action<int> other = v => count += v;
-        plain.AddListener(one);
-        typed.AddListener(other);
 
-        long allocated = Allocations.Least(() =>
-        {
-            plain.RemoveListener(one);
-            typed.RemoveListener(other);
-        }, tries: 1);
+        // Each try adds the listeners back outside the measurement, so a one-off of the runtime's in one try (a late
+        // type load, a recompiled method) cannot fail the check; an allocation the removal makes shows in every try.
+        long allocated = Allocations.Least(
+            setup: () =>
+            {
+                plain.AddListener(one);
+                typed.AddListener(other);
+            },
+            work: () =>
+            {
+                plain.RemoveListener(one);
+                typed.RemoveListener(other);
+            });
 
         Assert.Equal(0, allocated);
         Assert.Equal(0, plain.ListenerCount);
