@@ -4,22 +4,24 @@ using System.CommandLine.Parsing;
 namespace RemoteDrop.Desktop;
 
 /// <summary>Parses the game's command line: options, or a one-line error that points to --help, and exit code 2.</summary>
+/// <remarks>Numbers are taken as text and read in one place (<see cref="WholeNumber(string, out int)"/>,
+/// <see cref="Fraction"/>): the parser's generic code for a value type would be compiled when the game starts, where its
+/// code for text is compiled ahead of time. Switches are read from their tokens for the same reason.</remarks>
 internal static class DesktopCommandLine
 {
     public const int UsageError = 2;
 
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window (the headless host); without --data-dir the save is kept in memory." };
-    private static readonly Option<int?> FramesOption = Positive("--frames", "Stop after N frames.", "N");
+    private static readonly Option<string?> FramesOption = Positive("--frames", "Stop after N frames.", "N");
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "Let a bot play, dragging and tapping as a player would; one line per attempt is printed." };
-    private static readonly Option<int?> LevelOption = Positive("--level", "Start on level N (written into the save).", "N");
+    private static readonly Option<string?> LevelOption = Positive("--level", "Start on level N (written into the save).", "N");
     private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Folder for the save, the settings and the analytics events.", HelpName = "PATH" };
     private static readonly Option<bool> ClearSaveOption = new("--clear-save") { Description = "Delete the saved progress (the settings stay) before starting." };
-    private static readonly Option<int> SeedOption = new("--seed")
+    private static readonly Option<string?> SeedOption = new("--seed")
     {
         Description = "Seed of the game's random numbers.",
         HelpName = "N",
-        DefaultValueFactory = _ => 1,
-        CustomParser = r => WholeNumber(r, "--seed") ?? 0,
+        CustomParser = r => WholeNumber(r, "--seed") is null ? null : r.Tokens[^1].Value,
     };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot")
     {
@@ -54,7 +56,7 @@ internal static class DesktopCommandLine
     {
         Description = "Play every level headless with the novice, casual and expert players, print the wins per level and write playtest.csv and playtest.png.",
     };
-    private static readonly Option<int?> SeedsOption = Positive("--seeds",
+    private static readonly Option<string?> SeedsOption = Positive("--seeds",
         $"With --playtest: attempts per level and player (default {PlaytestOptions.DefaultSeeds}); with --generate-level: per try (default {GenerateLevelOptions.DefaultSeeds}).", "N");
     private static readonly Option<string?> LevelsOption = new("--levels") { Description = "With --playtest: the levels to play, A-B or one number (default all).", HelpName = "A-B" };
     private static readonly Option<string?> OutOption = new("--out")
@@ -62,12 +64,19 @@ internal static class DesktopCommandLine
         Description = $"With --playtest: the folder for the report (default ./{PlaytestOptions.DefaultOutDir}); with --generate-level: the level file (default ./LevelN.json).",
         HelpName = "PATH",
     };
-    private static readonly Option<int?> GenerateLevelOption = Positive("--generate-level",
+    private static readonly Option<string?> GenerateLevelOption = Positive("--generate-level",
         "Make level N for --difficulty, from --seed: playtest it, retry with the next seeds until the win rates fit, write it and print them.", "N");
-    private static readonly Option<double?> DifficultyOption = new("--difficulty")
+    private static readonly Option<string?> DifficultyOption = new("--difficulty")
     {
         Description = "With --generate-level: 0 (the novice wins nearly always) to 1 (the novice nearly never does; the expert always).",
         HelpName = "D",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+            if (Fraction(text, out _)) return text;
+            r.AddError(DifficultyError(text));
+            return null;
+        },
     };
 
     /// <summary>Null options mean: exit now with the returned code (help shown, or an error reported).</summary>
@@ -114,13 +123,13 @@ internal static class DesktopCommandLine
         if (replay is not null && audioOut is not null) return Fail(error, "--audio-out cannot be used with --replay; a replay makes no sound.");
         bool numberedShot = shot is null && result.GetResult(ScreenshotOption) is not null;
         if (replay is not null && (shot is not null || numberedShot)) return Fail(error, "--screenshot cannot be used with --replay; a replay draws no picture.");
-        if ((shot is not null || numberedShot) && result.GetValue(HeadlessOption))
+        if ((shot is not null || numberedShot) && Flag(result, HeadlessOption))
         {
             return Fail(error, "--screenshot needs the window; it cannot be used with --headless.");
         }
-        bool testScene = result.GetValue(TestSceneOption);
+        bool testScene = Flag(result, TestSceneOption);
         PlaytestOptions? playtest = null;
-        if (result.GetValue(PlaytestOption))
+        if (Flag(result, PlaytestOption))
         {
             string? levels = result.GetValue(LevelsOption);
             int levelCount = LevelCount();
@@ -131,10 +140,10 @@ internal static class DesktopCommandLine
             }
             string outDir = result.GetValue(OutOption) ?? PlaytestOptions.DefaultOutDir;
             if (outDir.Length == 0) return Fail(error, "a path option was given an empty path.");
-            playtest = new PlaytestOptions(first, last, result.GetValue(SeedsOption) ?? PlaytestOptions.DefaultSeeds, outDir, tuning);
+            playtest = new PlaytestOptions(first, last, Whole(result, SeedsOption) ?? PlaytestOptions.DefaultSeeds, outDir, tuning);
         }
         GenerateLevelOptions? generate = null;
-        if (result.GetValue(GenerateLevelOption) is int number)
+        if (Whole(result, GenerateLevelOption) is int number)
         {
             if (playtest is not null) return Fail(error, "--generate-level and --playtest cannot be used together.");
             if (number > Content.LevelLibrary.MAX_LEVEL_NUMBER)
@@ -142,15 +151,13 @@ internal static class DesktopCommandLine
                 return Fail(error, $"--generate-level takes a level number from 1 to {Content.LevelLibrary.MAX_LEVEL_NUMBER}.");
             }
             if (result.GetResult(LevelsOption) is not null) return Fail(error, "--levels goes with --playtest.");
-            if (result.GetValue(DifficultyOption) is not double difficulty) return Fail(error, "--generate-level needs --difficulty D, from 0 to 1.");
-            if (!(difficulty >= 0.0 && difficulty <= 1.0))
-            {
-                return Fail(error, $"--difficulty takes a number from 0 to 1; '{result.GetResult(DifficultyOption)!.Tokens[0].Value}' is not one.");
-            }
+            if (result.GetValue(DifficultyOption) is not { } difficultyText) return Fail(error, "--generate-level needs --difficulty D, from 0 to 1.");
+            Fraction(difficultyText, out double difficulty);
+            if (!(difficulty >= 0.0 && difficulty <= 1.0)) return Fail(error, DifficultyError(difficultyText));
             string outPath = result.GetValue(OutOption) ?? GenerateLevelOptions.DefaultOutPath(number);
             if (outPath.Length == 0) return Fail(error, "a path option was given an empty path.");
-            generate = new GenerateLevelOptions(number, difficulty, result.GetValue(SeedOption), outPath,
-                result.GetValue(SeedsOption) ?? GenerateLevelOptions.DefaultSeeds);
+            generate = new GenerateLevelOptions(number, difficulty, Whole(result, SeedOption) ?? DefaultSeed, outPath,
+                Whole(result, SeedsOption) ?? GenerateLevelOptions.DefaultSeeds);
         }
         else if (result.GetResult(DifficultyOption) is not null) return Fail(error, "--difficulty goes with --generate-level.");
         else if (playtest is null && (result.GetResult(SeedsOption) is not null || result.GetResult(LevelsOption) is not null || result.GetResult(OutOption) is not null))
@@ -162,19 +169,20 @@ internal static class DesktopCommandLine
         {
             return Fail(error, $"--window takes WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide}, like 1280x720; '{size}' is not one.");
         }
-        if (result.GetValue(LevelOption) is int level && !testScene && level > LevelCount())
+        int? level = Whole(result, LevelOption);
+        if (level is int asked && !testScene && asked > LevelCount())
         {
-            return Fail(error, $"--level {level} does not exist; the levels run from 1 to {LevelCount()}.");
+            return Fail(error, $"--level {asked} does not exist; the levels run from 1 to {LevelCount()}.");
         }
         options = new DesktopOptions
         {
-            Headless = result.GetValue(HeadlessOption),
-            Frames = result.GetValue(FramesOption),
-            Autoplay = result.GetValue(AutoplayOption),
-            Level = result.GetValue(LevelOption),
+            Headless = Flag(result, HeadlessOption),
+            Frames = Whole(result, FramesOption),
+            Autoplay = Flag(result, AutoplayOption),
+            Level = level,
             DataDir = dataDir,
-            ClearSave = result.GetValue(ClearSaveOption),
-            Seed = result.GetValue(SeedOption),
+            ClearSave = Flag(result, ClearSaveOption),
+            Seed = Whole(result, SeedOption) ?? DefaultSeed,
             ScreenshotPath = shot,
             NumberedScreenshot = numberedShot,
             CheckLevels = result.GetResult(CheckContentOption) is null ? null : result.GetValue(CheckContentOption) ?? [],
@@ -188,7 +196,7 @@ internal static class DesktopCommandLine
             WindowWidth = window.Item1,
             WindowHeight = window.Item2,
             Playtest = playtest,
-            Verbose = result.GetValue(VerboseOption),
+            Verbose = Flag(result, VerboseOption),
             GenerateLevel = generate,
         };
         return 0;
@@ -205,6 +213,7 @@ internal static class DesktopCommandLine
         return root;
     }
 
+    private const int DefaultSeed = 1;
     private const int MinWindowSide = 100;
     private const int MaxWindowSide = 8192;
 
@@ -233,13 +242,13 @@ internal static class DesktopCommandLine
         return first >= 1 && first <= last && last <= levelCount;
     }
 
-    private static Option<int?> Positive(string name, string description, string helpName)
+    private static Option<string?> Positive(string name, string description, string helpName)
     {
-        return new Option<int?>(name)
+        return new Option<string?>(name)
         {
             Description = description,
             HelpName = helpName,
-            CustomParser = r => WholeNumber(r, name) is not int n ? null : n >= 1 ? n : Error(r, $"{name} must be a whole number of at least 1."),
+            CustomParser = r => WholeNumber(r, name) is not int n ? null : n >= 1 ? r.Tokens[^1].Value : Error(r, $"{name} must be a whole number of at least 1."),
         };
     }
 
@@ -247,12 +256,30 @@ internal static class DesktopCommandLine
     private static int? WholeNumber(ArgumentResult r, string name)
     {
         string text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
-        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n)) return n;
+        if (WholeNumber(text, out int n)) return n;
         r.AddError($"{name} takes a whole number, like 3; '{text}' is not one.");
         return null;
     }
 
-    private static int? Error(ArgumentResult r, string message)
+    private static bool WholeNumber(string text, out int n) =>
+        int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out n);
+
+    /// <summary>A number with a fraction, written as .NET reads a double without a culture (so "1e0" and "1,000" too).</summary>
+    private static bool Fraction(string text, out double value) =>
+        double.TryParse(text, System.Globalization.NumberStyles.Float | System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture, out value);
+
+    private static string DifficultyError(string text) => $"--difficulty takes a number from 0 to 1; '{text}' is not one.";
+
+    /// <summary>A whole-number option's value (checked by its parser), or null when it was not given.</summary>
+    private static int? Whole(ParseResult result, Option<string?> option) =>
+        result.GetValue(option) is { } text && WholeNumber(text, out int n) ? n : null;
+
+    /// <summary>Whether a switch is on: given alone, or given with a true value (<c>--headless true</c>; the parser takes
+    /// only true or false after a switch).</summary>
+    private static bool Flag(ParseResult result, Option<bool> option) =>
+        result.GetResult(option) is { Implicit: false } given && (given.Tokens.Count == 0 || bool.Parse(given.Tokens[^1].Value));
+
+    private static string? Error(ArgumentResult r, string message)
     {
         r.AddError(message);
         return null;

@@ -45,6 +45,7 @@ public class CommandLineTests
     [InlineData("error: --audio-out cannot be used with --replay; a replay makes no sound.", "--audio-out", "run.wav", "--replay", "run.rec")]
     [InlineData("error: --screenshot cannot be used with --replay; a replay draws no picture.", "--replay", "run.rec", "--screenshot", "shot.png")]
     [InlineData("error: --screenshot cannot be used with --replay; a replay draws no picture.", "--replay", "run.rec", "--screenshot")]
+    [InlineData("error: --difficulty takes a number from 0 to 1; 'abc' is not one.", "--generate-level", "5", "--difficulty", "abc")]
     public void A_usage_error_speaks_of_the_option_and_a_repeated_option_is_refused(string expected, params string[] args)
     {
         var error = new StringWriter();
@@ -55,6 +56,20 @@ public class CommandLineTests
         Assert.Null(options);
         Assert.Equal($"{expected} Try --help for the options.", error.ToString().TrimEnd());
         Assert.DoesNotContain("System.", error.ToString());
+    }
+
+    [Theory]
+    [InlineData(new string[0], false, false)]
+    [InlineData(new[] { "--headless" }, true, false)]
+    [InlineData(new[] { "--headless", "true", "--autoplay" }, true, true)]
+    [InlineData(new[] { "--headless=false", "--autoplay", "True" }, false, true)]
+    [InlineData(new[] { "--autoplay", "false", "--headless" }, true, false)]
+    public void A_switch_is_on_when_given_alone_or_with_true(string[] args, bool headless, bool autoplay)
+    {
+        int code = DesktopCommandLine.Parse(args, TextWriter.Null, TextWriter.Null, out var options);
+
+        Assert.Equal(0, code);
+        Assert.Equal((headless, autoplay), (options!.Headless, options.Autoplay));
     }
 
     [Theory]
