@@ -79,6 +79,12 @@ internal static class DesktopCommandLine
         },
     };
 
+    // A replay plays what the recording holds: these would be silently ignored beside it.
+    private static readonly Option[] IgnoredByReplay =
+    [
+        LevelOption, SeedOption, AutoplayOption, HeadlessOption, WindowOption, FramesOption, ClearSaveOption, TuningOption, TestSceneOption,
+    ];
+
     /// <summary>Null options mean: exit now with the returned code (help shown, or an error reported).</summary>
     /// <param name="levelCount">How many levels the game has; a higher <c>--level</c> is an error.</param>
     public static int Parse(string[] args, TextWriter output, TextWriter error, out DesktopOptions? options, int levelCount = int.MaxValue) =>
@@ -123,6 +129,10 @@ internal static class DesktopCommandLine
         if (replay is not null && audioOut is not null) return Fail(error, "--audio-out cannot be used with --replay; a replay makes no sound.");
         bool numberedShot = shot is null && result.GetResult(ScreenshotOption) is not null;
         if (replay is not null && (shot is not null || numberedShot)) return Fail(error, "--screenshot cannot be used with --replay; a replay draws no picture.");
+        if (replay is not null && FirstGiven(result, IgnoredByReplay) is { } ignored)
+        {
+            return Fail(error, $"{ignored} cannot be used with --replay; a replay plays the recorded run headless, with its level, seed, tuning, window and input.");
+        }
         if ((shot is not null || numberedShot) && Flag(result, HeadlessOption))
         {
             return Fail(error, "--screenshot needs the window; it cannot be used with --headless.");
@@ -278,6 +288,20 @@ internal static class DesktopCommandLine
     /// only true or false after a switch).</summary>
     private static bool Flag(ParseResult result, Option<bool> option) =>
         result.GetResult(option) is { Implicit: false } given && (given.Tokens.Count == 0 || bool.Parse(given.Tokens[^1].Value));
+
+    /// <summary>The first of the options that was written, by its name; null when none was.</summary>
+    private static string? FirstGiven(ParseResult result, Option[] options)
+    {
+        foreach (var token in result.Tokens)
+        {
+            if (token.Type != TokenType.Option) continue;
+            foreach (var option in options)
+            {
+                if (option.Name == token.Value || option.Aliases.Contains(token.Value)) return option.Name;
+            }
+        }
+        return null;
+    }
 
     private static string? Error(ArgumentResult r, string message)
     {

@@ -59,6 +59,41 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--level", "3")]
+    [InlineData("--seed", "4")]
+    [InlineData("--autoplay")]
+    [InlineData("--headless")]
+    [InlineData("--window", "500x900")]
+    [InlineData("--frames", "10")]
+    [InlineData("--clear-save")]
+    [InlineData("--tuning", "fast.json")]
+    [InlineData("--test-scene")]
+    public void An_option_a_replay_would_ignore_is_refused_beside_it(params string[] beside)
+    {
+        // A replay plays the level, seed, tuning and input its recording holds, headless, so these would change nothing.
+        string[][] orders = [["--replay", "run.rec", .. beside], [.. beside, "--replay", "run.rec"]];
+        foreach (string[] args in orders)
+        {
+            var error = new StringWriter();
+
+            int code = DesktopCommandLine.Parse(args, TextWriter.Null, error, out var options);
+
+            Assert.Equal(DesktopCommandLine.UsageError, code);
+            Assert.Null(options);
+            Assert.StartsWith($"error: {beside[0]} cannot be used with --replay; ", error.ToString());
+        }
+    }
+
+    [Fact]
+    public void A_replay_takes_its_data_folder_and_verbose_log()
+    {
+        int code = DesktopCommandLine.Parse(["--replay", "run.rec", "--data-dir", "d", "--verbose"], TextWriter.Null, TextWriter.Null, out var options);
+
+        Assert.Equal(0, code);
+        Assert.Equal(("run.rec", "d", true), (options!.ReplayPath, options.DataDir, options.Verbose));
+    }
+
+    [Theory]
     [InlineData(new string[0], false, false)]
     [InlineData(new[] { "--headless" }, true, false)]
     [InlineData(new[] { "--headless", "true", "--autoplay" }, true, true)]
