@@ -7,21 +7,28 @@ namespace RemoteDrop.Engine;
 /// <remarks>The file is opened with the sink and stays open between events and each line goes straight to it (no buffer in between), so an event is
 /// in the file when the write returns and writing one during play allocates nothing. After a failure the file is opened
 /// again at the next event (the disk may have room again), but only the first failure is reported, so a full or
-/// read-only disk never floods the log or stops play.</remarks>
+/// read-only disk never floods the log or stops play. Before each event the sink checks that its path still names the
+/// open file: a file (or folder) deleted or moved while the game runs is made again there, with one warning, instead of
+/// the events going on into a file nobody can find.</remarks>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 {
     public const string DefaultFileName = "analytics.jsonl";
 
     private readonly Log _log;
+    private readonly string _fullPath;
     private readonly ArrayBufferWriter<byte> _line = new(256);
     private readonly Utf8JsonWriter _json;
     private FileStream? _file;
     private bool _warned;
+    private bool _warnedGone;
+    private bool _canCheckPath = true;
 
     public JsonLinesAnalyticsSink(string folder, Log log, string fileName = DefaultFileName)
     {
         _log = log;
         FilePath = Path.Combine(folder, fileName);
+        // Resolved once: the check before each event then reads the path as it is, without making a new string.
+        _fullPath = Path.GetFullPath(FilePath);
         _json = new Utf8JsonWriter(_line);
         // One line formatted and thrown away, so the JSON writer's first-use set-up (its escaping tables) happens now.
         new AnalyticsEvent(DateTimeOffset.UnixEpoch, ProgressionStatus.Start, "-", 0).WriteJson(_json);
@@ -51,6 +58,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         _line.Write("\n"u8);
         try
         {
+            if (_file is not null && !PathNamesOpenFile(_file)) ReopenGone();
             _file ??= Open();
             _file.Write(_line.WrittenSpan);
         }
@@ -63,6 +71,31 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             _warned = true;
             _log.Warning($"Analytics events cannot be written to '{FilePath}' ({e.Message}); they are dropped while the file cannot be written.");
         }
+    }
+
+    /// <summary>Whether the path still leads to the open file; a deleted or moved file leaves another file, or none, there.</summary>
+    /// <remarks>Two status reads, no allocation: another file at the path has a modification time of its own, a missing one
+    /// reads as the earliest time. A system that cannot read the open file's status (a write-only handle) skips the check.</remarks>
+    private bool PathNamesOpenFile(FileStream file)
+    {
+        if (!_canCheckPath) return true;
+        try
+        {
+            return File.GetLastWriteTimeUtc(file.SafeFileHandle) == File.GetLastWriteTimeUtc(_fullPath);
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            _canCheckPath = false;
+            return true;
+        }
+    }
+
+    private void ReopenGone()
+    {
+        Close();
+        if (_warnedGone) return;
+        _warnedGone = true;
+        _log.Warning($"The analytics file '{FilePath}' was deleted or moved while the game ran; later events go to a new file there.");
     }
 
     private static bool IsWriteFailure(Exception e) =>

@@ -121,6 +121,57 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal([new AnalyticsEvent(Noon, ProgressionStatus.Fail, "1", 4).ToJsonLine()], File.ReadAllLines(file));
     }
 
+    public enum Removal { FileDeleted, FolderDeleted, FileMoved, FolderMoved, FileReplaced }
+
+    [Theory]
+    [InlineData(Removal.FileDeleted)]
+    [InlineData(Removal.FolderDeleted)]
+    [InlineData(Removal.FileMoved)]
+    [InlineData(Removal.FolderMoved)]
+    [InlineData(Removal.FileReplaced)]
+    public void A_file_deleted_or_moved_while_the_game_runs_is_made_again_at_the_next_event_with_one_warning(Removal removal)
+    {
+        string file = Path.Combine(_folder, "analytics.jsonl");
+        string aside = _folder + "-aside";
+        var log = new MemoryLogSink();
+        var first = new AnalyticsEvent(Noon, ProgressionStatus.Start, "1", null);
+        var second = new AnalyticsEvent(Noon, ProgressionStatus.Fail, "1", 4);
+        var third = new AnalyticsEvent(Noon, ProgressionStatus.Start, "2", null);
+        try
+        {
+            using (var sink = new JsonLinesAnalyticsSink(_folder, new Log(log)))
+            {
+                sink.Write(first);
+                switch (removal)
+                {
+                    case Removal.FileDeleted: File.Delete(file); break;
+                    case Removal.FolderDeleted: Directory.Delete(_folder, recursive: true); break;
+                    case Removal.FileMoved: File.Move(file, file + ".old"); break;
+                    case Removal.FolderMoved: Directory.Move(_folder, aside); break;
+                    case Removal.FileReplaced:
+                        File.Move(file, file + ".old");
+                        File.WriteAllText(file, "");
+                        break;
+                }
+                sink.Write(second);
+                sink.Write(third);
+                Assert.Equal(0, sink.FailedWrites);
+            }
+
+            // The events after the removal are in a file at the path, not in the one that went away.
+            Assert.Equal([second.ToJsonLine(), third.ToJsonLine()], File.ReadAllLines(file));
+            Assert.Equal(1, log.Count(LogLevel.Warning));
+            Assert.True(log.Contains(LogLevel.Warning, file));
+            // What was moved aside keeps what it held.
+            if (removal is Removal.FileMoved or Removal.FileReplaced) Assert.Equal([first.ToJsonLine()], File.ReadAllLines(file + ".old"));
+            if (removal is Removal.FolderMoved) Assert.Equal([first.ToJsonLine()], File.ReadAllLines(Path.Combine(aside, "analytics.jsonl")));
+        }
+        finally
+        {
+            if (Directory.Exists(aside)) Directory.Delete(aside, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_world_without_a_sink_keeps_events_in_memory()
     {
