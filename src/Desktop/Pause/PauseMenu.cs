@@ -16,10 +16,10 @@ internal sealed class PauseMenu
 
     public const float Gap = 14f;
 
-    private static readonly string[] VolumeCaptions = BuildCaptions("Volume");
-    private static readonly string[] MusicCaptions = BuildCaptions("Music");
-
     private readonly World _world;
+    // Made with the menu, at start-up: static ones would be made when the panel is first drawn, in the middle of play.
+    private readonly string[] _volumeCaptions = BuildCaptions("Volume");
+    private readonly string[] _musicCaptions = BuildCaptions("Music");
     private readonly DesktopSettings _settings;
     private readonly PauseButton[] _main = new PauseButton[8];
     private readonly PauseButton[] _confirm = new PauseButton[2];
@@ -231,10 +231,10 @@ internal sealed class PauseMenu
     };
 
     /// <summary>The volume row's caption, a cached string per step so drawing allocates nothing.</summary>
-    public string VolumeCaption => VolumeCaptions[Math.Clamp((int)MathF.Round(_settings.Volume * 10f), 0, 10)];
+    public string VolumeCaption => _volumeCaptions[Math.Clamp((int)MathF.Round(_settings.Volume * 10f), 0, 10)];
 
     /// <summary>The music row's caption, cached as the volume's.</summary>
-    public string MusicCaption => MusicCaptions[Math.Clamp((int)MathF.Round(_settings.MusicVolume * 10f), 0, 10)];
+    public string MusicCaption => _musicCaptions[Math.Clamp((int)MathF.Round(_settings.MusicVolume * 10f), 0, 10)];
 
     private static string[] BuildCaptions(string name)
     {
