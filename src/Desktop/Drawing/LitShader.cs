@@ -12,6 +12,10 @@ namespace RemoteDrop.Desktop;
 /// stays under a quarter of a colour step; a surface wholly nearer than the fog's start takes a program without fog; a
 /// glowing one is its own colour. The sums are those of the full program in another order, so the picture differs by
 /// rounding at most.
+/// Every program takes the same inputs from the vertices (the normal, the position and the colour), reading what it has no
+/// use for at a weight of zero: a software GL (llvmpipe) builds a triangle set-up routine for each distinct set of inputs
+/// at the first draw that needs it, 5–8 ms each at every start (its shader cache does not keep them), and the first frame
+/// draws with most of the programs.
 /// </remarks>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -37,12 +41,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        #else
+        #endif
         out vec3 fragNormal;
-        #endif
-        #ifdef EYE
         out vec3 fragPosition;
-        #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
@@ -57,12 +58,9 @@ internal sealed unsafe class LitShader : IDisposable
             // A flat face has one normal at all its corners: its light is the same all over it.
             float diffuse = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
             color.rgb = color.rgb * (ambient + lightColor * diffuse);
-        #else
+        #endif
             fragNormal = n;
-        #endif
-        #ifdef EYE
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-        #endif
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
         #endif
@@ -75,13 +73,15 @@ internal sealed unsafe class LitShader : IDisposable
     // five squarings. A glowing surface gets an ambient of one and no light (its own colour), and the fog's range comes as
     // a scale and an offset (zero for an unlit surface), so no program needs a branch or a mix for them.
     private const string FragmentSource = """
-        #ifndef VERTEX_LIT
         in vec3 fragNormal;
+        in vec3 fragPosition;
+        #ifdef VERTEX_LIT
+        uniform float zero;
+        #else
         uniform vec3 lightColor;
         uniform vec3 ambient;
         #endif
         #ifdef EYE
-        in vec3 fragPosition;
         uniform vec3 viewPos;
         #endif
         #ifdef TEXTURED
@@ -102,7 +102,8 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 base = fragColor;
         #endif
         #ifdef VERTEX_LIT
-            vec3 lit = base.rgb;
+            // The inputs every program takes, added at nothing (the GL cannot know the uniform is zero, so it keeps them).
+            vec3 lit = base.rgb + (fragNormal + fragPosition) * zero;
         #else
             vec3 n = normalize(fragNormal);
             // Half-wrapped diffuse keeps the shaded side readable, as on a phone screen in daylight.
@@ -245,6 +246,10 @@ internal sealed unsafe class LitShader : IDisposable
             _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
             _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            // Zero from the link already; set so that no program relies on it.
+            int zero = Raylib.GetShaderLocation(Shader, "zero");
+            float nothing = 0f;
+            if (zero >= 0) Raylib.SetShaderValue(Shader, zero, &nothing, ShaderUniformDataType.Float);
         }
 
         public Shader Shader { get; }
