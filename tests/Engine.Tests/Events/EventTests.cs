@@ -134,4 +134,61 @@ public class EventTests
         typed.Invoke(5);
         Assert.Equal(6, count);
     }
+
+    [Fact]
+    public void Adding_and_removing_listeners_within_the_events_room_allocates_nothing_and_keeps_their_order()
+    {
+        var plain = new Event();
+        var typed = new Event<int>();
+        var calls = new List<string>(64);
+        Action a = () => calls.Add("a"), b = () => calls.Add("b"), c = () => calls.Add("c");
+        Action<int> x = v => calls.Add($"x{v}"), y = v => calls.Add($"y{v}");
+        plain.Reserve(3);
+        typed.Reserve(2);
+
+        long allocated = Allocations.Least(() =>
+        {
+            plain.AddListener(a);
+            plain.AddListener(b);
+            plain.AddListener(c);
+            plain.RemoveListener(b);
+            typed.AddListener(x);
+            typed.AddListener(y);
+            typed.RemoveListener(x);
+            plain.RemoveAllListeners();
+            typed.RemoveListener(y);
+        });
+
+        Assert.Equal(0, allocated);
+        plain.AddListener(c);
+        plain.AddListener(a);
+        typed.AddListener(y);
+        plain.Invoke();
+        typed.Invoke(1);
+        Assert.Equal(["c", "a", "y1"], calls);
+    }
+
+    [Fact]
+    public void The_last_listener_removing_itself_and_adding_another_during_invoke_changes_only_the_next_invoke()
+    {
+        var e = new Event();
+        var calls = new List<string>();
+        void Added() => calls.Add("added");
+        void Swap()
+        {
+            calls.Add("swap");
+            e.RemoveListener(Swap);
+            e.AddListener(Added);
+            // An invoke inside sees the listeners of its moment.
+            e.Invoke();
+        }
+        e.AddListener(() => calls.Add("first"));
+        e.AddListener(Swap);
+
+        e.Invoke();
+        e.Invoke();
+
+        Assert.Equal(["first", "swap", "first", "added", "first", "added"], calls);
+        Assert.Equal(2, e.ListenerCount);
+    }
 }
