@@ -15,13 +15,17 @@ public abstract class Collider : Component
 
     // Creation order: the tie-break that keeps query results in the same order on every run.
     internal readonly long Order = Interlocked.Increment(ref s_nextOrder);
-    internal ColliderProxy? Proxy;
+    // The collider's entry in the broad-phase tree, made with it (it is in the tree only while the collider takes part): a
+    // pooled collider keeps it, so neither its first use in play nor a later one allocates.
+    [KeptOnReuse] internal readonly ColliderProxy Proxy;
     internal WorldShape Shape;
     // The transform chain's version when the shape was last built; -1 forces a rebuild.
     internal long ShapeVersion = -1;
     // Place in the physics world's list while taking part; -1 when not.
     internal int Index = -1;
     internal Rigidbody? Body;
+
+    private protected Collider() => Proxy = new ColliderProxy(this);
 
     public bool IsTrigger { get; set; }
 

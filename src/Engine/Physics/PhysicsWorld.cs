@@ -199,7 +199,6 @@ public sealed class PhysicsWorld : WorldSystem
     internal void Register(Collider c)
     {
         if (c.Index >= 0) return;
-        c.Proxy ??= new ColliderProxy(c);
         c.BuildShape(ref c.Shape);
         c.Shape.UpdateBounds();
         c.Proxy.WorldBoundingBox = TreeBox(in c.Shape);
@@ -218,7 +217,7 @@ public sealed class PhysicsWorld : WorldSystem
         last.Index = c.Index;
         _colliders.RemoveAt(_colliders.Count - 1);
         c.Index = -1;
-        _tree.RemoveProxy(c.Proxy!);
+        _tree.RemoveProxy(c.Proxy);
         _dirty = true;
         // Report every contact of the collider as left; a listener may switch off more colliders meanwhile.
         while (true)
@@ -295,7 +294,7 @@ public sealed class PhysicsWorld : WorldSystem
             c.Shape.UpdateBounds();
             if ((c.Shape.Min != oldMin || c.Shape.Max != oldMax) && !InsideTreeBox(c))
             {
-                c.Proxy!.WorldBoundingBox = TreeBox(in c.Shape);
+                c.Proxy.WorldBoundingBox = TreeBox(in c.Shape);
                 _tree.Update(c.Proxy);
             }
         }
@@ -315,7 +314,7 @@ public sealed class PhysicsWorld : WorldSystem
 
     private static bool InsideTreeBox(Collider c)
     {
-        var box = c.Proxy!.WorldBoundingBox;
+        var box = c.Proxy.WorldBoundingBox;
         ref readonly var s = ref c.Shape;
         return s.Min.X >= box.Min.X && s.Min.Y >= box.Min.Y && s.Min.Z >= box.Min.Z
             && s.Max.X <= box.Max.X && s.Max.Y <= box.Max.Y && s.Max.Z <= box.Max.Z;
