@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : WorldSystem
     private readonly List<ContactPair> _events = new(64);
     private readonly List<Collider> _scratch = new(64);
     private int[] _stack = new int[128];
+    private int _treeRoom;
     private long _syncedChanges = -1;
     private long _syncedHierarchy = -1;
     private bool _dirty = true;
@@ -195,6 +196,37 @@ public sealed class PhysicsWorld : WorldSystem
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     // ---- registration ----
+
+    /// <summary>Makes room for this many colliders taking part at once (as a level's pools are built), so colliders coming
+    /// and going in play grow neither the world's list nor the broad-phase tree's storage.</summary>
+    /// <remarks>The tree keeps its nodes and its stack of free ones in storage of its own: it is grown by adding as many
+    /// placeholders and taking them out again, which leaves that many nodes free for the colliders to come.</remarks>
+    public void Reserve(int colliders)
+    {
+        _colliders.EnsureCapacity(colliders);
+        if (colliders <= _treeRoom) return;
+        _treeRoom = colliders;
+        var placeholders = new TreePlaceholder[colliders];
+        for (int i = 0; i < placeholders.Length; i++)
+        {
+            placeholders[i] = new TreePlaceholder();
+            _tree.AddProxy(placeholders[i], active: false);
+        }
+        for (int i = placeholders.Length - 1; i >= 0; i--) _tree.RemoveProxy(placeholders[i]);
+    }
+
+    /// <summary>A stand-in in the tree while <see cref="Reserve"/> grows it; never there when a query runs.</summary>
+    private sealed class TreePlaceholder : IDynamicTreeProxy
+    {
+        public int NodePtr { get; set; }
+
+        public int SetIndex { get; set; } = -1;
+
+        public JVector Velocity => JVector.Zero;
+
+        // Far from everything, where no query reaches.
+        public JBoundingBox WorldBoundingBox { get; set; } = new(new JVector(1e9f), new JVector(1e9f));
+    }
 
     internal void Register(Collider c)
     {

@@ -27,7 +27,13 @@ public abstract class ComponentRegistry
 
     internal bool Accepts(Component c) => _variant ? Kind.IsInstanceOfType(c) : ComponentKinds.Is(c, Kind);
 
+    /// <summary>Whether components of a type join this registry.</summary>
+    internal bool Accepts(Type type) => _variant ? Kind.IsAssignableFrom(type) : Array.IndexOf(ComponentKinds.Of(type), Kind) >= 0;
+
     internal void Add(Component c) => Items.Add(c);
+
+    /// <summary>Makes room for <paramref name="more"/> components beyond those kept now.</summary>
+    internal void Reserve(int more) => Items.EnsureCapacity(Items.Count + more);
 
     internal void RemoveDestroyed() => Items.RemoveAll(static c => c.IsDestroyed);
 }

@@ -26,6 +26,13 @@ internal sealed class SlotList<T> where T : class
         }
     }
 
+    /// <summary>Makes room for at least <paramref name="capacity"/> items, so adding up to that many allocates nothing.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity <= _slots.Length) return;
+        Array.Resize(ref _slots, Math.Max(capacity, 2 * _slots.Length));
+    }
+
     public void Add(T item)
     {
         if (_count == _slots.Length) Array.Resize(ref _slots, 2 * _slots.Length);

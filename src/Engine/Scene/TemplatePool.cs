@@ -34,8 +34,21 @@ internal sealed class TemplatePool(Template template)
 
     public void Return(PooledInstance instance) => _free.Push(instance);
 
+    /// <summary>Objects in one tree of this template; 0 before the first is built.</summary>
+    public int TreeObjects { get; private set; }
+
+    /// <summary>The types of one tree's components, in creation order; empty before the first is built.</summary>
+    public Type[] TreeComponentTypes { get; private set; } = [];
+
     public PooledInstance Capture(SceneObject[] objects, Component[] components)
     {
+        if (TreeObjects == 0)
+        {
+            TreeObjects = objects.Length;
+            var types = new Type[components.Length];
+            for (int i = 0; i < types.Length; i++) types[i] = components[i].GetType();
+            TreeComponentTypes = types;
+        }
         Built++;
         return PooledInstance.Capture(this, objects, components);
     }

@@ -272,8 +272,59 @@ public sealed class World
         }
         pool.WarmedFrame = Time.FrameCount;
         pool.WarmedInFrame = pending + build;
+        ReserveForSpares();
         if (!_inFrame) FlushDestroys();
         return missing - build;
+    }
+
+    /// <summary>Gives the world's lists, and the physics, room for every spare tree of every pool coming alive beside what
+    /// they hold now.</summary>
+    /// <remarks>Trees built in this frame are still in the lists (they join the spares at its end), so each tree counts
+    /// once. Without this, the first time the live trees outnumber the most seen so far, a list doubles in play.</remarks>
+    private void ReserveForSpares()
+    {
+        int objects = 0, components = 0, fixedUpdaters = 0, updaters = 0, lateUpdaters = 0, cameraFollowers = 0, colliders = 0;
+        foreach (var pool in _pools.Values)
+        {
+            var types = pool.TreeComponentTypes;
+            // No collider of a tree built in this frame takes part yet: none of its components woke.
+            int unwoken = pool.FreeCount + (pool.WarmedFrame == Time.FrameCount ? pool.WarmedInFrame : 0);
+            for (int i = 0; i < types.Length; i++) if (typeof(Collider).IsAssignableFrom(types[i])) colliders += unwoken;
+            int spares = pool.FreeCount;
+            if (spares == 0) continue;
+            objects += spares * pool.TreeObjects;
+            components += spares * types.Length;
+            for (int i = 0; i < types.Length; i++)
+            {
+                var hooks = ComponentHookCache.Of(types[i]);
+                if ((hooks & ComponentHooks.FixedUpdate) != 0) fixedUpdaters += spares;
+                if ((hooks & ComponentHooks.Update) != 0) updaters += spares;
+                if ((hooks & ComponentHooks.LateUpdate) != 0) lateUpdaters += spares;
+                if ((hooks & ComponentHooks.AfterCameras) != 0) cameraFollowers += spares;
+            }
+        }
+        _objects.EnsureCapacity(_objects.Count + objects);
+        _components.EnsureCapacity(_components.Count + components);
+        // Every component of a tree coming alive waits here for its start.
+        _unstarted.EnsureCapacity(_unstarted.Count + components);
+        _fixedUpdaters.EnsureCapacity(_fixedUpdaters.Count + fixedUpdaters);
+        _updaters.EnsureCapacity(_updaters.Count + updaters);
+        _lateUpdaters.EnsureCapacity(_lateUpdaters.Count + lateUpdaters);
+        _cameraFollowers.EnsureCapacity(_cameraFollowers.Count + cameraFollowers);
+        for (int r = 0; r < _registries.Count; r++)
+        {
+            var registry = _registries[r];
+            int more = 0;
+            foreach (var pool in _pools.Values)
+            {
+                int spares = pool.FreeCount;
+                if (spares == 0) continue;
+                var types = pool.TreeComponentTypes;
+                for (int i = 0; i < types.Length; i++) if (registry.Accepts(types[i])) more += spares;
+            }
+            registry.Reserve(more);
+        }
+        Physics.Reserve(Physics.ColliderCount + colliders);
     }
 
     /// <summary>Spare trees a pooled template has in this world; 0 for a template not pooled here.</summary>

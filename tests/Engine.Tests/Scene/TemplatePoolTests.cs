@@ -208,4 +208,62 @@ public class TemplatePoolTests
 
         Assert.Equal(0, bytes);
     }
+
+    // A tree with two colliders and a component that updates, as a weapon or a coin has.
+    private sealed class Spinner : Component
+    {
+        public int Updates;
+
+        protected internal override void Update() => Updates++;
+    }
+
+    private static Template Crates() => new("Crate", world =>
+    {
+        var root = world.CreateObject("Crate");
+        root.AddComponent<Spinner>();
+        root.AddComponent<SphereCollider>().Radius = 0.5f;
+        world.CreateObject("Lid", root.Transform).AddComponent<BoxCollider>();
+        return root;
+    });
+
+    [Fact]
+    public void Every_spare_tree_coming_alive_at_once_and_going_again_allocates_nothing_though_they_were_built_a_few_at_a_time()
+    {
+        const int trees = 48;
+        var template = Crates();
+        var live = new List<SceneObject>(trees);
+        HeadlessHost? host = null;
+        try
+        {
+            long bytes = Allocations.Least(
+                setup: () =>
+                {
+                    // A fresh world for each try: an earlier try's growth must not stand in for the room the warm gives.
+                    host?.Dispose();
+                    host = TestWorlds.Host();
+                    var world = host.World;
+                    world.Registry<Spinner>();
+                    while (world.WarmPool(template, trees, most: 4) > 0)
+                    {
+                    }
+                    host.Step();
+                    live.Clear();
+                },
+                work: () =>
+                {
+                    var world = host!.World;
+                    for (int i = 0; i < trees; i++) live.Add(world.Instantiate(template, new Vector3(2f * i, 0f, 0f), Quaternion.Identity));
+                    world.Physics.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, out _, 200f, LayerMask.Everything);
+                    for (int i = 0; i < trees; i++) world.Destroy(live[i]);
+                });
+
+            Assert.Equal(0, bytes);
+            Assert.Equal(trees, host!.World.SpareCount(template));
+            Assert.Equal(0, host.World.Physics.ColliderCount);
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+    }
 }
