@@ -477,7 +477,7 @@ public sealed class World
     {
         if (c.BuiltCalled) return;
         c.BuiltCalled = true;
-        Guard(c, static x => x.OnBuilt());
+        Guard(c, OnBuiltHook);
     }
 
     private void Wake(Component c)
@@ -485,11 +485,11 @@ public sealed class World
         if (c.Awoken) return;
         c.Awoken = true;
         _startsDue = true;
-        Guard(c, static x => x.Awake());
+        Guard(c, AwakeHook);
         if (c.IsActiveAndEnabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Guard(c, static x => x.OnEnable());
+            Guard(c, OnEnableHook);
         }
     }
 
@@ -507,7 +507,7 @@ public sealed class World
         if (c.IsActiveAndEnabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Guard(c, static x => x.OnEnable());
+            Guard(c, OnEnableHook);
         }
     }
 
@@ -518,7 +518,7 @@ public sealed class World
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Guard(c, static x => x.OnDisable());
+            Guard(c, OnDisableHook);
         }
     }
 
@@ -582,9 +582,9 @@ public sealed class World
             if (c.EnabledCalled)
             {
                 c.EnabledCalled = false;
-                Guard(c, static x => x.OnDisable());
+                Guard(c, OnDisableHook);
             }
-            if (c.Awoken) Guard(c, static x => x.OnDestroy());
+            if (c.Awoken) Guard(c, OnDestroyHook);
         }
         if (o.PooledInstance is not null) _parking.Add(o);
     }
@@ -734,7 +734,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.FixedUpdate());
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, FixedUpdateHook);
         }
     }
 
@@ -757,7 +757,7 @@ public sealed class World
             }
             c.Started = true;
             anyStarted = true;
-            Guard(c, static x => x.Start());
+            Guard(c, StartHook);
         }
         if (!anyStarted) return;
         // Components created by a start stay behind the ones that were there, in creation order.
@@ -777,11 +777,24 @@ public sealed class World
         {
             var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            if (list == _updaters) Guard(c, static x => x.Update());
-            else if (list == _lateUpdaters) Guard(c, static x => x.LateUpdate());
-            else Guard(c, static x => x.AfterCameras());
+            if (list == _updaters) Guard(c, UpdateHook);
+            else if (list == _lateUpdaters) Guard(c, LateUpdateHook);
+            else Guard(c, AfterCamerasHook);
         }
     }
+
+    // The hooks as delegates made with the class: a lambda at each call would be made at its first use, and some are
+    // first used in play (the first switch-on of a component that woke earlier, the first tear-down of a woken one).
+    private static readonly Action<Component> OnBuiltHook = static x => x.OnBuilt();
+    private static readonly Action<Component> AwakeHook = static x => x.Awake();
+    private static readonly Action<Component> OnEnableHook = static x => x.OnEnable();
+    private static readonly Action<Component> OnDisableHook = static x => x.OnDisable();
+    private static readonly Action<Component> OnDestroyHook = static x => x.OnDestroy();
+    private static readonly Action<Component> FixedUpdateHook = static x => x.FixedUpdate();
+    private static readonly Action<Component> StartHook = static x => x.Start();
+    private static readonly Action<Component> UpdateHook = static x => x.Update();
+    private static readonly Action<Component> LateUpdateHook = static x => x.LateUpdate();
+    private static readonly Action<Component> AfterCamerasHook = static x => x.AfterCameras();
 
     private void Guard(Component c, Action<Component> hook)
     {
