@@ -128,7 +128,7 @@ public sealed class Transform
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
-        Parent?._children.Remove(this);
+        if (Parent is not null) ReferenceLists.Remove(Parent._children, this);
         Parent = parent;
         parent?._children.Add(this);
         SceneObject.World.HierarchyChanges++;
@@ -221,7 +221,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        Parent?._children.Remove(this);
+        if (Parent is not null) ReferenceLists.Remove(Parent._children, this);
         Parent = null;
         SceneObject.World.HierarchyChanges++;
     }
