@@ -17,10 +17,10 @@ public sealed partial class KeyValueStore
 {
     private readonly object _gate = new();
     // The caller's thread: changes not handed over yet (those of an open batch).
-    private readonly Dictionary<string, Entry> _staged = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _staged = new(RoomForNewKeys, StringComparer.Ordinal);
     private bool _stagedClear;
     // Under the gate: changes handed over and not yet taken by the writer, newest last.
-    private readonly Dictionary<string, Entry> _queued = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _queued = new(RoomForNewKeys, StringComparer.Ordinal);
     private bool _queuedClear;
     private long _handedOver;
     private long _taken;

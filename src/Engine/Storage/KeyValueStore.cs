@@ -15,9 +15,12 @@ public sealed partial class KeyValueStore : IDisposable
 {
     private const string Schema = "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value NOT NULL) WITHOUT ROWID";
 
-    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    // Room for this many keys the tables do not hold yet, so a game's first write of a key in play grows no table.
+    private const int RoomForNewKeys = 64;
+
+    private readonly Dictionary<string, Entry> _values = new(RoomForNewKeys, StringComparer.Ordinal);
     // Values changed in memory that the file does not have yet: the writes of an open batch, or writes that failed.
-    private readonly Dictionary<string, Entry> _pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _pending = new(RoomForNewKeys, StringComparer.Ordinal);
     private readonly Log _log;
     private readonly Func<string, SqliteException?>? _faults;
     private SqliteConnection? _connection;
@@ -539,6 +542,7 @@ public sealed partial class KeyValueStore : IDisposable
             problem = $"unexpected layout: {e.Message}";
             return false;
         }
+        _values.EnsureCapacity(_values.Count + RoomForNewKeys);
         if (notNumbers is not null)
         {
             // Left in the file as they are until the game writes those keys; a reader gets its default meanwhile.

@@ -78,6 +78,43 @@ public sealed class BackgroundWriterTests : IDisposable
         Assert.Equal(n, (reopened ?? store).GetInt("LevelNum"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_first_write_of_a_key_the_store_does_not_hold_allocates_nothing_on_the_callers_thread(bool onDisk)
+    {
+        // Keys a fresh save gets in play: the first coins, the first tutorial step.
+        var keys = new string[10];
+        for (int i = 0; i < keys.Length; i++) keys[i] = "Key" + i;
+        KeyValueStore? store = null;
+        int tries = 0;
+        try
+        {
+            long bytes = Allocations.Least(
+                setup: () =>
+                {
+                    // A fresh store for each try: keys an earlier try wrote must not stand in for new ones.
+                    store?.Dispose();
+                    var log = new Log(_sink);
+                    store = onDisk ? KeyValueStore.OpenWithBackgroundWriter(Path.Combine(_folder, (++tries).ToString()), log) : KeyValueStore.InMemory(log);
+                    store.SetInt("LevelNum", 1);
+                    Assert.True(store.WaitUntilWritten(TimeSpan.FromSeconds(30)));
+                },
+                work: () =>
+                {
+                    for (int i = 0; i < keys.Length; i++) store!.SetInt(keys[i], i);
+                });
+
+            Assert.Equal(0, bytes);
+            Assert.True(store!.WaitUntilWritten(TimeSpan.FromSeconds(30)));
+            Assert.Equal(9, store.GetInt("Key9"));
+        }
+        finally
+        {
+            store?.Dispose();
+        }
+    }
+
     [Fact]
     public void A_batch_never_reaches_the_file_in_part_while_the_writer_commits_others()
     {
