@@ -19,14 +19,17 @@ public sealed class WorldLocal<T>
         get
         {
             var world = World.Current;
-            return world is null ? _initial : world.Locals.Of(_index, _initial).Value;
+            return world is null ? _initial : world.Locals.Read(_index, _initial);
         }
         set => Set(World.Current ?? throw new InvalidOperationException("No world is current on this thread."), value);
     }
 
     /// <summary>The value of one world.</summary>
-    public T Get(World world) => world.Locals.Of(_index, _initial).Value;
+    public T Get(World world) => world.Locals.Read(_index, _initial);
 
     /// <summary>Sets the value of one world.</summary>
     public void Set(World world, T value) => world.Locals.Of(_index, _initial).Value = value;
+
+    /// <summary>Makes the value's cell in one world now (as a scene is built), so its first set in play allocates nothing.</summary>
+    public void Prepare(World world) => world.Locals.Of(_index, _initial);
 }

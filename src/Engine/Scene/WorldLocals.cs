@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace RemoteDrop.Engine;
 
-/// <summary>One world's cells of every <see cref="WorldLocal{T}"/>, made on first use and kept for the world's life.</summary>
+/// <summary>One world's cells of every <see cref="WorldLocal{T}"/>, made on first set and kept for the world's life.</summary>
 internal sealed class WorldLocals
 {
     private static int s_count;
@@ -19,6 +19,14 @@ internal sealed class WorldLocals
         // shared generic code would ask the runtime's cast cache, which may grow (allocate) on any read.
         if ((uint)index < (uint)cells.Length && cells[index] is { } cell && cell.GetType() == typeof(Cell<T>)) return Unsafe.As<Cell<T>>(cell);
         return Add(index, initial);
+    }
+
+    /// <summary>The value in its cell; the initial value while it has none (reading makes no cell).</summary>
+    public T Read<T>(int index, T initial)
+    {
+        var cells = _cells;
+        if ((uint)index < (uint)cells.Length && cells[index] is { } cell && cell.GetType() == typeof(Cell<T>)) return Unsafe.As<Cell<T>>(cell).Value;
+        return initial;
     }
 
     private Cell<T> Add<T>(int index, T initial)

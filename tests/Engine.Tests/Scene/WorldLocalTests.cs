@@ -126,4 +126,37 @@ public class WorldLocalTests
 
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void Reading_a_value_never_set_allocates_nothing_nor_does_a_first_set_of_one_prepared_with_the_scene()
+    {
+        var item = new object();
+        WorldLocal<object?>? value = null;
+        HeadlessHost? host = null;
+        // A fresh world and value for each try: a cell made in an earlier try must not stand in for one never made.
+        void Fresh(bool prepare)
+        {
+            host?.Dispose();
+            host = TestWorlds.Host();
+            value = new WorldLocal<object?>();
+            if (prepare) value.Prepare(host.World);
+        }
+        try
+        {
+            long read = Allocations.Least(() => Fresh(prepare: false), () =>
+            {
+                host!.World.MakeCurrent();
+                _ = value!.Value;
+                _ = value.Get(host.World);
+            });
+            long firstSet = Allocations.Least(() => Fresh(prepare: true), () => value!.Set(host!.World, item));
+
+            Assert.Equal((0, 0), (read, firstSet));
+            Assert.Same(item, value!.Get(host!.World));
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+    }
 }
