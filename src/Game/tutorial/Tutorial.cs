@@ -77,7 +77,23 @@ public class Tutorial : Initializable
 
     public static void Load() => Instance.LoadIndex();
 
-    public void Setup() { }
+    /// <summary>Once the level and the screens are built: room in every event a step may bind, and in the end of play's, for
+    /// the listener the step adds, so binding a step in play allocates nothing.</summary>
+    public void Setup()
+    {
+        for (int i = 0; i < _screens.Length; i++)
+        {
+            var screen = ScreenAt(i);
+            if (screen is null) continue;
+            if (screen.GetComponent<TutorialExtention_TouchDownScreen>() is { } touch) MakeRoom(touch.ButtonTouchedDownEvent);
+            if (screen.GetComponent<TutorialExtention_WaitTime>() is { } wait) MakeRoom(wait.TimerExpiredEvent);
+        }
+        var aim = RemoteAim.Instance;
+        if (SceneInstance.IsLive(aim)) MakeRoom(aim.AimedAtEnemyEvent);
+        if (SceneInstance.IsLive(GameProgress.Instance)) MakeRoom(GameProgress.GameplayEndedEvent);
+    }
+
+    private static void MakeRoom(Engine.Event e) => e.Reserve(e.ListenerCount + 1);
 
     /// <summary>Shows the overlay of the saved step and binds its wait; called as play starts.</summary>
     public void SetActualTutorial()

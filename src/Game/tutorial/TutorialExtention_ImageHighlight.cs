@@ -25,6 +25,8 @@ public class TutorialExtention_ImageHighlight : TutorialExtention
         _cam = World.Cameras.Main;
         _canvas = GetComponentInParent<Canvas>(includeInactive: true);
         ReadCanvasSize();
+        // Made with the scene, so turning on in play allocates nothing.
+        _instance.Prepare(World);
     }
 
     public override void TurnOn() => _instance.Set(World, this);

@@ -22,7 +22,12 @@ public class TutorialExtention_TouchDownScreen : TutorialExtention
 
     public TouchDownButton Button => _button;
 
-    public override void Setup() => _button.TouchDownEvent.AddListener(_forward);
+    public override void Setup()
+    {
+        _button.TouchDownEvent.AddListener(_forward);
+        // Made with the scene, so turning on in play allocates nothing.
+        _instance.Prepare(World);
+    }
 
     public override void TurnOn() => _instance.Set(World, this);
 }

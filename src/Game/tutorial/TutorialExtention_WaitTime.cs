@@ -17,17 +17,27 @@ public class TutorialExtention_WaitTime : TutorialExtention
 
     public float WaitSeconds => _time;
 
+    // Made with the scene, so turning on in play allocates nothing.
+    public override void Setup() => _instance.Prepare(World);
+
     public override void TurnOn()
     {
         _instance.Set(World, this);
-        // The routine belongs to this extension: hiding the overlay stops it, and its event is not raised.
-        StartRoutine(TimerRoutine());
+        // The routine belongs to this extension: hiding the overlay stops it, and its event is not raised. Its steps are
+        // kept and run again, so showing the overlay makes no iterator.
+        (_timer.IsRunning ? new Timer() : _timer).Start(this);
     }
 
-    private IEnumerator<Wait> TimerRoutine()
+    private readonly Timer _timer = new();
+
+    private sealed class Timer : StepRoutine<TutorialExtention_WaitTime>
     {
-        // Even a wait of 0 resumes on a later frame, after the sequencer has bound its listener.
-        yield return Wait.ForRealSeconds(_time);
-        TimerExpiredEvent.Invoke();
+        protected override Wait? Step(int step)
+        {
+            // Even a wait of 0 resumes on a later frame, after the sequencer has bound its listener.
+            if (step == 0) return Wait.ForRealSeconds(Owner._time);
+            Owner.TimerExpiredEvent.Invoke();
+            return null;
+        }
     }
 }
