@@ -24,7 +24,13 @@ public class Room : Component
         _level = level;
         _enemiesInRoom.Clear();
         SceneObject.GetComponentsInChildren(_enemiesInRoom, includeInactive: false);
-        for (int i = 0; i < _enemiesInRoom.Count; i++) _enemiesInRoom[i].Setup(level);
+        for (int i = 0; i < _enemiesInRoom.Count; i++)
+        {
+            _enemiesInRoom[i].Setup(level);
+            // Room for the listener the entry adds, so entering the room in play allocates nothing.
+            var killed = _enemiesInRoom[i].KilledEvent;
+            killed.Reserve(killed.ListenerCount + 1);
+        }
         _enemiesRemain = _enemiesInRoom.Count;
     }
 
