@@ -30,15 +30,16 @@ public class RemoteAim : InitializableComponent
     private bool _IsMarkerOn;
     private bool _IsOnEnemy;
     private Vector3 _hitPosition;
-    private readonly List<Enemy> _enemiesInScopeList = [];
+    // Room for a scope full of enemies from the start, so the first enemies in it allocate nothing.
+    private readonly List<Enemy> _enemiesInScopeList = new(16);
     private bool _IsAllowedAiming;
     private bool _IsAiming;
     private Enemy? _closestEnemy;
     private bool _IsAimedAtTarget;
     internal float _lockTimer;
 
-    // Reused by the scope query every physics step.
-    private readonly List<Collider> _scopeColliders = [];
+    // Reused by the scope query every physics step, with room for a scope full of enemies.
+    private readonly List<Collider> _scopeColliders = new(16);
 
     public Vector3 HitPosition => _hitPosition;
 
