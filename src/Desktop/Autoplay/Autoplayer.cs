@@ -27,8 +27,9 @@ internal sealed class Autoplayer : IPointerPlayer
     private readonly AutoplayFinger _finger = new();
     private readonly AttemptWatcher _watcher;
     private readonly List<AttemptSummary> _attempts = [];
-    private readonly List<TouchDownButton> _touchAreas = [];
-    private readonly List<Button> _buttons = [];
+    // Room for every touch area and end-screen button a scene has, so finding them allocates nothing.
+    private readonly List<TouchDownButton> _touchAreas = new(16);
+    private readonly List<Button> _buttons = new(16);
     // Where each enemy stood on the last frame, to tell one walking in from one flung, carried or standing.
     private readonly Dictionary<Enemy, Vector3> _lastPositions = [];
     private int _sceneLoad = -1;
@@ -45,6 +46,19 @@ internal sealed class Autoplayer : IPointerPlayer
         _watcher = new AttemptWatcher(world);
         _dragSpeed = _random.Range(0.8f, 1.2f);
         _wait = _random.Range(0.4f, 0.8f);
+        MakeRoomForEnemies();
+        world.SceneLoaded.AddListener(MakeRoomForEnemies);
+    }
+
+    // As a level is built (the frame that loads it, left out of the frames' allocation figure): room for where each of its
+    // enemies stood, so noting them as the rooms come into play grows no table.
+    private void MakeRoomForEnemies()
+    {
+        var level = Level.Instance;
+        if (!SceneInstance.IsLive(level)) return;
+        int enemies = 0;
+        for (int i = 0; i < level.Rooms.Count; i++) enemies += level.Rooms[i].Enemies.Count;
+        _lastPositions.EnsureCapacity(enemies);
     }
 
     /// <summary>Raised with the summary of every attempt as it ends.</summary>
