@@ -10,10 +10,12 @@ public class TutorialLayoutTests
     private const int AimStep = 3;
     private const int FireStep = 4;
 
-    // The window's own shape and a wider one: the canvas matches the height, so both show the same layout.
+    // The window's own shape, a taller phone's and two wide ones: the canvas matches the height, so all show the same layout.
     [Theory]
     [InlineData(432, 960)]
+    [InlineData(720, 1280)]
     [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void The_aim_lesson_leaves_the_scope_and_its_marker_in_sight(int width, int height)
     {
         using var game = new GameFixture(store: s => s.SetInt(Tutorial.PREFS_TUTORIAL_INDEX, AimStep), tutorial: true);
@@ -84,6 +86,65 @@ public class TutorialLayoutTests
             Assert.True(pointer.X + pointer.Width > button.X - pointer.Width, where);
             float centreY = pointer.Y + pointer.Height * 0.5f;
             Assert.True(centreY > button.Y && centreY < button.Y + button.Height, where);
+        }
+    }
+
+    // Every lesson that shows something, in the tall and the wide windows: the remote stands elsewhere on the screen in each.
+    public static TheoryData<int, int, int> LessonsAndWindows()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (int step in new[] { 0, 2, AimStep, FireStep })
+        {
+            foreach (var (w, h) in new[] { (432, 960), (720, 1280), (1280, 720), (1920, 1080) }) data.Add(step, w, h);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LessonsAndWindows))]
+    public void No_lesson_covers_the_remotes_buttons_or_its_shots_left_counter(int step, int width, int height)
+    {
+        using var game = new GameFixture(store: s => s.SetInt(Tutorial.PREFS_TUTORIAL_INDEX, step == FireStep ? AimStep : step), tutorial: true);
+        game.World.Screen.Resize(width, height);
+        if (step >= AimStep)
+        {
+            game.StartAndEnterFirstRoom();
+            game.RunSeconds(0.3f);
+            if (step == FireStep) Tutorial.Instance.React3();
+        }
+        else
+        {
+            // The touch lessons freeze play: the remote stays where the start of play shows it.
+            game.TapStart();
+            game.Step(10);
+        }
+        Assert.Equal(step, Tutorial.Index);
+
+        var camera = game.World.Cameras.Main!;
+        var remote = PlayerWeapon.Instance.Controller;
+        var counter = remote.LethalCounter!.SceneObject.GetComponent<UiRect>()!;
+        var caption = counter.Transform.Parent!.Find("LethalCounterCaption")!.SceneObject.GetComponent<UiRect>()!;
+        var kept = new List<(string Name, Rect Where)>
+        {
+            ("the shots-left number", counter.GetScreenRect()),
+            ("the shots-left caption", caption.GetScreenRect()),
+        };
+        foreach (var button in new[] { remote.LethalButton, remote.RandomButton, remote.DecreraseButton, remote.NullButton })
+        {
+            kept.Add((button.SceneObject.Name, ScreenBounds(camera, button.Transform.SceneObject.GetComponentInChildren<BoxCollider>()!)));
+        }
+
+        var overlay = Tutorial.Instance.Screens[step]!;
+        foreach (var painted in Painted(overlay.SceneObject))
+        {
+            // The overlay's own veil covers the whole screen by design; what stands on it must leave the remote in sight.
+            if (painted.SceneObject == overlay.SceneObject) continue;
+            var rect = painted.GetScreenRect();
+            foreach (var (name, where) in kept)
+            {
+                Assert.True(where.Width > 0f && where.X >= 0f && where.X + where.Width <= width, $"{name} ({where}) is not on the {width}x{height} screen.");
+                Assert.False(Overlaps(rect, where), $"Lesson {step} at {width}x{height}: {painted.Name} ({rect}) covers {name} ({where}).");
+            }
         }
     }
 

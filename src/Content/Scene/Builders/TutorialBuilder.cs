@@ -22,10 +22,11 @@ public static class TutorialBuilder
     public const float HoldDistance = 4f;
 
     // The FIRE hand's centre left of the red button's screen point, at the ends of its tap, and how far it stands
-    // above that point (canvas units); the finger reaches 90 units right of the centre and stands 20 above it.
+    // above that point (canvas units); the finger reaches 90 units right of the centre and stands 20 above it, so it
+    // points a little under the button's middle and the hand's top stays clear of the shots-left caption.
     private const float FirePointerFar = 265f;
     private const float FirePointerNear = 205f;
-    private const float FirePointerRise = -20f;
+    private const float FirePointerRise = -30f;
 
     // Bottom edge of the captions in canvas units: the band between the enemies' scope and the top of the remote.
     private const float CaptionBottom = 1195f;
@@ -106,35 +107,43 @@ public static class TutorialBuilder
     private static TutorialScreen BuildWait2(World world, Transform parent)
     {
         var (screen, rect) = Overlay(world, "Wait2", parent, touch: false);
-        var t = rect.Transform;
-        // The red circle this lesson points at rests where a caption across the screen would stand, so the card
-        // stands low and left of the remote, above the sliding hand.
-        var card = Rect(world, "Caption", t, Bottom, new Vector2(-210f, 740f), new Vector2(600f, 240f));
+        // The red circle this lesson points at rests where a caption across the screen would stand, and the shots-left
+        // counter sits left of the remote's screen: the card rides with the red button, below the counter and left of the
+        // remote, as the FIRE card does, with the sliding hand under it.
+        var pointer = ButtonPointer(world, rect.Transform);
+        var card = Rect(world, "Caption", pointer.Transform, Centre, new Vector2(-460f, -195f), new Vector2(580f, 230f));
         Paint(card, UiPalette.DeepShade, 50f);
-        Text(world, "Title", card.Transform, Top, new Vector2(0f, -20f), new Vector2(580f, 80f), "AIM AT AN ENEMY", 60f, UiPalette.White);
-        Text(world, "Line", card.Transform, Bottom, new Vector2(0f, 18f), new Vector2(580f, 110f), "Put one inside\nthe red circle", 44f, UiPalette.Gold);
-        Hand(world, t, new Vector2(-330f, 470f), new Vector2(-30f, 620f), 1.8f);
+        Text(world, "Title", card.Transform, Top, new Vector2(0f, -18f), new Vector2(540f, 76f), "AIM AT AN ENEMY", 56f, UiPalette.White);
+        Text(world, "Line", card.Transform, Bottom, new Vector2(0f, 18f), new Vector2(540f, 104f), "Put one inside\nthe red circle", 42f, UiPalette.Gold);
+        Hand(world, pointer.Transform, new Vector2(-650f, -450f), new Vector2(-330f, -400f), 1.8f, Centre);
         return screen;
     }
 
     private static TutorialScreen BuildPressFireButton(World world, Transform parent)
     {
         var (screen, rect) = Overlay(world, "PressFireButton", parent, touch: true);
-        var t = rect.Transform;
         // The pointer rides on the red button's screen point; the hand, finger to the right, taps at it from the left
         // and stops short of it, so the button stays in sight.
-        var pointer = Rect(world, "FirePointer", t, Vector2.Zero, Vector2.Zero, Vector2.Zero, Centre);
-        var follower = pointer.SceneObject.AddComponent<ScreenFollower>();
-        follower.HideWithTarget = true;
-        pointer.SceneObject.AddComponent<TutorialButtonPointer>()._follower = follower;
+        var pointer = ButtonPointer(world, rect.Transform);
         // A card across the screen would hide the remote's buttons: this one rides with the pointer, below and left of
         // the hand, so on a wide window it stays beside the remote instead of in the corner.
         var card = Rect(world, "Caption", pointer.Transform, Centre, new Vector2(-463f, -192f), new Vector2(560f, 200f));
         Paint(card, UiPalette.DeepShade, 50f);
-        Lines(world, card.Transform, "FIRE!", "Tap the red button", 84f);
+        Lines(world, card.Transform, "FIRE!", "Tap the red button", 84f, 560f);
         var hand = Hand(world, pointer.Transform, new Vector2(-FirePointerFar, FirePointerRise), new Vector2(-FirePointerNear, FirePointerRise), 0.8f, Centre);
         hand.Rotation = -90f;
         return screen;
+    }
+
+    /// <summary>An empty element kept on the red button's screen point, for what a lesson places beside the remote.</summary>
+    /// <remarks>The remote's place on the screen follows the window's shape, so what stands beside it moves with it.</remarks>
+    private static UiRect ButtonPointer(World world, Transform overlay)
+    {
+        var pointer = Rect(world, "ButtonPointer", overlay, Vector2.Zero, Vector2.Zero, Vector2.Zero, Centre);
+        var follower = pointer.SceneObject.AddComponent<ScreenFollower>();
+        follower.HideWithTarget = true;
+        pointer.SceneObject.AddComponent<TutorialButtonPointer>()._follower = follower;
+        return pointer;
     }
 
     /// <summary>A hidden full-canvas overlay with its screen component; a touch overlay also veils the game and takes the touch.</summary>
@@ -156,13 +165,14 @@ public static class TutorialBuilder
     private static void Caption(World world, Transform parent, string title, string line)
     {
         var card = Panel(world, "Caption", parent, Bottom, new Vector2(0f, CaptionBottom), new Vector2(900f, 200f), UiPalette.DeepShade, 50f);
-        Lines(world, card.Transform, title, line, 84f);
+        Lines(world, card.Transform, title, line, 84f, 900f);
     }
 
-    private static void Lines(World world, Transform card, string title, string line, float titleSize)
+    /// <summary>A title and a line on a card of this width; the texts keep inside it.</summary>
+    private static void Lines(World world, Transform card, string title, string line, float titleSize, float cardWidth)
     {
-        Text(world, "Title", card, Top, new Vector2(0f, -18f), new Vector2(860f, 100f), title, titleSize, UiPalette.White);
-        Text(world, "Line", card, Bottom, new Vector2(0f, 22f), new Vector2(860f, 70f), line, 46f, UiPalette.Gold);
+        Text(world, "Title", card, Top, new Vector2(0f, -18f), new Vector2(cardWidth - 40f, 100f), title, titleSize, UiPalette.White);
+        Text(world, "Line", card, Bottom, new Vector2(0f, 22f), new Vector2(cardWidth - 40f, 70f), line, 46f, UiPalette.Gold);
     }
 
     private static void Hint(World world, Transform parent, string text) =>
