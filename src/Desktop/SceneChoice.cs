@@ -9,7 +9,8 @@ internal static class SceneChoice
 {
     /// <summary>Registers the scene asked for and loads it; <c>--level</c> is written into the save first, and <c>--tuning</c>
     /// chooses the tuning file (a faulty one is reported and the built-in values are played).</summary>
-    public static void Load(World world, DesktopOptions options)
+    /// <param name="tuningFile">The tuning file already read (a replay's, from its recording), in place of <c>--tuning</c>'s path.</param>
+    public static void Load(World world, DesktopOptions options, TuningFile.Result? tuningFile = null)
     {
         if (options.TestScene)
         {
@@ -25,9 +26,9 @@ internal static class SceneChoice
             world.Store.SetInt(GameProgress.PREFS_GENERALLEVEL_NUM, level);
         }
         Tuning? tuning = null;
-        if (options.TuningPath is { } path)
+        var file = tuningFile ?? (options.TuningPath is { } path ? TuningFile.Load(path, checkSchema: false) : null);
+        if (file is not null)
         {
-            var file = TuningFile.Load(path, checkSchema: false);
             file.Report(world.Log);
             tuning = file.ValuesOrDefaults;
         }

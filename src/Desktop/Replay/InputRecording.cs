@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using RemoteDrop.Content;
 using RemoteDrop.Engine;
 
 namespace RemoteDrop.Desktop;
@@ -15,7 +16,8 @@ namespace RemoteDrop.Desktop;
 /// catch 1
 /// level 3
 /// test-scene 0
-/// tuning /home/me/Tunings/fast.json    (only when --tuning was given; the rest of the line is the full path)
+/// tuning-file Tuning.fast.json        (only when --tuning was given: the file's name, the rest of the line, without its folder)
+/// tuning-text eyJnZW5l...              (the file's text as the run read it, UTF-8 in base64; absent when it could not be read)
 /// int LevelNum 3
 /// float SkinProgress 0.25
 /// frames
@@ -26,6 +28,8 @@ namespace RemoteDrop.Desktop;
 /// end 1234
 /// </code>
 /// Floats are written so that they read back to the same bits. A run cut short (a crash) has no end line and still replays.
+/// Recordings made before the tuning file's text was kept hold "tuning /home/me/Tunings/Tuning.fast.json" instead (the
+/// rest of the line is the full path); they still read, and replay from the file there.
 /// </remarks>
 internal sealed class InputRecording
 {
@@ -41,8 +45,20 @@ internal sealed class InputRecording
     /// <summary>The largest recording read, in bytes: some ten hours of play at 60 frames a second.</summary>
     public const long MaxFileBytes = 128L * 1024 * 1024;
 
-    // A path may hold spaces: the whole rest of its line is the path.
+    /// <summary>The longest tuning text line: base64 of the largest tuning file read, were each of its bytes a character that
+    /// takes three in UTF-8 (a broken byte read as U+FFFD).</summary>
+    public const int MaxTuningTextLength = (3 * TuningFile.MAX_FILE_BYTES + 2) / 3 * 4;
+
+    // A path or a name may hold spaces: the whole rest of its line is the path or the name.
     private const string TuningKey = "tuning ";
+    private const string TuningNameKey = "tuning-file ";
+    private const string TuningTextKey = "tuning-text ";
+
+    // What is left of a line after "tuning-file ": far more than a file system lets a name have (255).
+    private const int MaxTuningNameLength = MaxLineLength - 12;
+
+    // The header lines allowed past MaxLineLength, by how much.
+    private static readonly (string Prefix, int Limit)[] LongLines = [(TuningKey, MaxTuningPathLength), (TuningTextKey, MaxTuningTextLength)];
 
     public InputRecording(RecordingHeader header, IReadOnlyList<RecordedFrame> frames, bool isComplete = true)
     {
@@ -59,12 +75,17 @@ internal sealed class InputRecording
     public bool IsComplete { get; }
 
     /// <summary>Why a run with this header cannot be recorded so that it reads back, or null when it can.</summary>
-    public static string? Unrecordable(RecordingHeader header) => header.TuningPath switch
+    public static string? Unrecordable(RecordingHeader header) => (header.TuningPath, header.TuningName, header.TuningText) switch
     {
-        { Length: > MaxTuningPathLength } path => $"the tuning file's path is {path.Length} characters long; a recording holds at most {MaxTuningPathLength}",
-        { } path when path.AsSpan().IndexOfAny('\n', '\r') >= 0 => "the tuning file's path holds a line break, which a recording cannot hold",
+        ({ Length: > MaxTuningPathLength } path, _, _) => $"the tuning file's path is {path.Length} characters long; a recording holds at most {MaxTuningPathLength}",
+        ({ } path, _, _) when path.AsSpan().IndexOfAny('\n', '\r') >= 0 => "the tuning file's path holds a line break, which a recording cannot hold",
+        (_, { } name, _) when name.AsSpan().IndexOfAny('\n', '\r') >= 0 => "the tuning file's name holds a line break, which a recording cannot hold",
+        (_, { Length: > MaxTuningNameLength } name, _) => $"the tuning file's name is {name.Length} characters long; a recording holds at most {MaxTuningNameLength}",
+        (_, _, { } text) when Base64Length(text) > MaxTuningTextLength => "the tuning file's text is too long for a recording",
         _ => null,
     };
+
+    private static int Base64Length(string text) => (System.Text.Encoding.UTF8.GetByteCount(text) + 2) / 3 * 4;
 
     /// <exception cref="ArgumentException">The header cannot be read back (see <see cref="Unrecordable"/>).</exception>
     public static void WriteHeader(TextWriter writer, RecordingHeader header)
@@ -78,6 +99,8 @@ internal sealed class InputRecording
         if (header.Level is int level) writer.WriteLine($"level {Int(level)}");
         writer.WriteLine($"test-scene {Flag(header.TestScene)}");
         if (header.TuningPath is { } tuning) writer.WriteLine($"{TuningKey}{tuning}");
+        if (header.TuningName is { } name) writer.WriteLine($"{TuningNameKey}{name}");
+        if (header.TuningText is { } text) writer.WriteLine($"{TuningTextKey}{Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(text))}");
         foreach (var (key, value) in header.Ints) writer.WriteLine($"int {key} {Int(value)}");
         foreach (var (key, value) in header.Floats) writer.WriteLine($"float {key} {Float(value)}");
         writer.WriteLine("frames");
@@ -172,12 +195,12 @@ internal sealed class InputRecording
         int seed = 1, width = DesktopWindow.DefaultWidth, height = DesktopWindow.DefaultHeight;
         bool haptics = true, catchExceptions = true, testScene = false;
         int? level = null;
-        string? tuningPath = null;
+        string? tuningPath = null, tuningName = null, tuningText = null;
         var ints = new List<(string, int)>();
         var floats = new List<(string, float)>();
         while (true)
         {
-            line = lines.Next(longPrefix: TuningKey);
+            line = lines.Next(LongLines);
             lineNumber++;
             if (lines.Problem is { } problem)
             {
@@ -193,6 +216,20 @@ internal sealed class InputRecording
             if (line.StartsWith(TuningKey, StringComparison.Ordinal) && line.Length > TuningKey.Length)
             {
                 tuningPath = line[TuningKey.Length..];
+                continue;
+            }
+            if (line.StartsWith(TuningNameKey, StringComparison.Ordinal) && line.Length > TuningNameKey.Length)
+            {
+                tuningName = line[TuningNameKey.Length..];
+                continue;
+            }
+            if (line.StartsWith(TuningTextKey, StringComparison.Ordinal))
+            {
+                if (!TryText(line.AsSpan(TuningTextKey.Length), out tuningText))
+                {
+                    error = Fail("cannot read the tuning file's text (it should be base64)");
+                    return null;
+                }
                 continue;
             }
             string[] p = line.Split(' ');
@@ -224,6 +261,8 @@ internal sealed class InputRecording
             Level = level,
             TestScene = testScene,
             TuningPath = tuningPath,
+            TuningName = tuningName,
+            TuningText = tuningText,
             Ints = ints,
             Floats = floats,
         };
@@ -289,8 +328,8 @@ internal sealed class InputRecording
         public string? Problem { get; private set; }
 
         /// <summary>The next line, or null at the end of the text or when a bound was passed (then <see cref="Problem"/> says which).</summary>
-        /// <param name="longPrefix">A line that starts so may hold a tuning path of up to <see cref="MaxTuningPathLength"/> characters.</param>
-        public string? Next(string? longPrefix = null)
+        /// <param name="longLines">Lines that start with one of these prefixes may be as long as the prefix and its limit.</param>
+        public string? Next(ReadOnlySpan<(string Prefix, int Limit)> longLines = default)
         {
             if (Problem is not null) return null;
             _line.Clear();
@@ -306,7 +345,10 @@ internal sealed class InputRecording
                 }
                 if (c == '\n') break;
                 _line.Append((char)c);
-                if (_line.Length == MaxLineLength + 1 && longPrefix is not null && StartsWith(_line, longPrefix)) limit = longPrefix.Length + MaxTuningPathLength;
+                if (_line.Length == MaxLineLength + 1)
+                {
+                    foreach (var (prefix, longest) in longLines) if (StartsWith(_line, prefix)) limit = prefix.Length + longest;
+                }
                 if (_line.Length > limit + 1)
                 {
                     Problem = $"a line longer than {limit} characters: this is not a recording";
@@ -349,6 +391,22 @@ internal sealed class InputRecording
     {
         level = TryInt(text, out int n) && n > 0 ? n : null;
         return level is not null;
+    }
+
+    private static bool TryText(ReadOnlySpan<char> base64, out string? text)
+    {
+        text = null;
+        var bytes = new byte[base64.Length / 4 * 3 + 3];
+        if (!Convert.TryFromBase64Chars(base64, bytes, out int length)) return false;
+        try
+        {
+            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, 0, length);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static bool TryInt(string text, out int value) => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

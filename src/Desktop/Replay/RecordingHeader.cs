@@ -1,3 +1,4 @@
+using RemoteDrop.Content;
 using RemoteDrop.Engine;
 using RemoteDrop.Game;
 
@@ -29,8 +30,16 @@ internal sealed record RecordingHeader
 
     public bool TestScene { get; init; }
 
-    /// <summary>The <c>--tuning</c> file given; a replay reads it again.</summary>
+    /// <summary>The <c>--tuning</c> file's full path, as recordings held it before they held its name and text; a replay
+    /// reads the file there again.</summary>
     public string? TuningPath { get; init; }
+
+    /// <summary>The <c>--tuning</c> file's name, without its folder (which may name the player, and is not there on another machine).</summary>
+    public string? TuningName { get; init; }
+
+    /// <summary>The <c>--tuning</c> file's text as the run read it, or null when it could not be read (the run then played the
+    /// built-in values); a replay plays the same values from it, wherever it runs.</summary>
+    public string? TuningText { get; init; }
 
     /// <summary>The saved values present when the recording began (absent keys are left out).</summary>
     public IReadOnlyList<(string Key, int Value)> Ints { get; init; } = [];
@@ -53,8 +62,9 @@ internal sealed record RecordingHeader
             CatchExceptions = catchExceptions,
             Level = options.Level,
             TestScene = options.TestScene,
-            // A replay may run from another folder.
-            TuningPath = options.TuningPath is { } tuning ? Path.GetFullPath(tuning) : null,
+            // The file's text, not where it lies: a replay may run from another folder or on another machine.
+            TuningName = options.TuningPath is { } tuning ? Path.GetFileName(tuning) : null,
+            TuningText = options.TuningPath is { } file ? ReadTuning(file) : null,
             Ints = ints,
             Floats = floats,
         };
@@ -78,6 +88,30 @@ internal sealed record RecordingHeader
         });
     }
 
-    /// <summary>Loads the scene the recorded run played, as the command line did.</summary>
-    public void LoadScene(World world) => SceneChoice.Load(world, new DesktopOptions { Level = Level, TestScene = TestScene, Seed = Seed, TuningPath = TuningPath });
+    /// <summary>Loads the scene the recorded run played, as the command line did, with the tuning values it played.</summary>
+    public void LoadScene(World world) =>
+        SceneChoice.Load(world, new DesktopOptions { Level = Level, TestScene = TestScene, Seed = Seed, TuningPath = TuningPath }, RecordedTuning());
+
+    /// <summary>The tuning file as the recorded run read it; null for a run without one, or for a recording that holds the
+    /// file's path (it is read there again).</summary>
+    private TuningFile.Result? RecordedTuning()
+    {
+        // Read as the game reads the file at start, so the same text gives the same values.
+        if (TuningText is not null) return TuningFile.Read(TuningName ?? TuningFile.FileName, TuningText, checkSchema: false);
+        if (TuningName is null) return null;
+        return new TuningFile.Result(null, [new LevelProblem(TuningName, 0, "could not be read when the run was recorded")]);
+    }
+
+    /// <summary>The tuning file's text as the run is about to read it, or null when it cannot be read (the run then reports why).</summary>
+    private static string? ReadTuning(string path)
+    {
+        try
+        {
+            return CappedText.Read(path, TuningFile.MAX_FILE_BYTES);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
 }

@@ -60,6 +60,33 @@ public sealed class RecordingFileTests
         Assert.Null(InputRecording.Read(new StringReader(Sound), "a.rec", out _)!.Header.TuningPath);
     }
 
+    [Theory]
+    [InlineData("Tuning.fast.json", "{\r\n  \"generalSettings\": { \"aimTime\": 0.5 }\r\n}\r\n")]
+    [InlineData("Tuning réglé 2.json", "{ \"note\": \"épée – ☂\" }")]
+    [InlineData("Tuning.gone.json", null)]
+    public void The_tuning_files_name_and_text_read_back_as_written(string name, string? text)
+    {
+        var header = new RecordingHeader { Seed = 3, TuningName = name, TuningText = text };
+        var written = new StringWriter();
+        new InputRecording(header, []).Write(written);
+
+        var read = InputRecording.Read(new StringReader(written.ToString()), "t.rec", out string? error);
+
+        Assert.Null(error);
+        Assert.Equal((name, text, null), (read!.Header.TuningName, read.Header.TuningText, read.Header.TuningPath));
+        // Every header line stays one line, whatever the text holds.
+        Assert.Equal(text is null ? 0 : 1, written.ToString().Split('\n').Count(l => l.StartsWith("tuning-text ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_tuning_text_that_is_not_base64_is_named_with_its_line()
+    {
+        string text = Sound.Replace("test-scene 0", "test-scene 0\ntuning-text not base64!", StringComparison.Ordinal);
+
+        Assert.Null(InputRecording.Read(new StringReader(text), "a.rec", out string? error));
+        Assert.Equal("a.rec(8): cannot read the tuning file's text (it should be base64)", error);
+    }
+
     /// <summary>A path of this many characters, its names shorter than a file system's limit of 255, ending in Tuning.json.</summary>
     private static string LongPath(int length)
     {

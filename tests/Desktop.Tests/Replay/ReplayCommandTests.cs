@@ -53,6 +53,49 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.DoesNotContain("the same as recorded", output.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_run_with_its_own_tuning_file_replays_where_that_file_is_not_and_its_recording_names_no_folder()
+    {
+        string tunings = Path.Combine(_folder, "home", "someone", "my tunings");
+        Directory.CreateDirectory(tunings);
+        string tuning = Path.Combine(tunings, "Tuning.fast.json");
+        // A shorter lock time fires every shot sooner: the run differs from one with the built-in values.
+        File.WriteAllText(tuning, File.ReadAllText(Content.TuningFile.ShippedPath).Replace("\"aimTime\": 1.2", "\"aimTime\": 0.5", StringComparison.Ordinal));
+        string path = Path.Combine(_folder, "shared.rec");
+        var output = new StringWriter();
+
+        int recorded = DesktopProgram.Run(["--headless", "--autoplay", "--level", "2", "--seed", "4", "--frames", "900", "--tuning", tuning, "--record", path], output, new StringWriter());
+        // The recording goes to another machine: the tuning file is not there.
+        Directory.Delete(Path.Combine(_folder, "home"), recursive: true);
+        int replayed = DesktopProgram.Run(["--replay", path], output, new StringWriter());
+
+        Assert.Equal((0, 0), (recorded, replayed));
+        Assert.Contains("shared.rec: replayed 900 frames, the same as recorded frame for frame", output.ToString(), StringComparison.Ordinal);
+        string text = File.ReadAllText(path);
+        Assert.DoesNotContain("someone", text, StringComparison.Ordinal);
+        Assert.Contains("Tuning.fast.json", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_recording_made_before_that_holds_the_tuning_files_path_still_replays_from_the_file()
+    {
+        string tuning = Path.Combine(_folder, "Tuning.slow.json");
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(tuning, File.ReadAllText(Content.TuningFile.ShippedPath).Replace("\"aimTime\": 1.2", "\"aimTime\": 2.5", StringComparison.Ordinal));
+        string path = Path.Combine(_folder, "old.rec");
+        DesktopProgram.Run(["--headless", "--autoplay", "--seed", "6", "--frames", "600", "--tuning", tuning, "--record", path], new StringWriter(), new StringWriter());
+        // Recordings used to name the file by its full path, in place of its name and text.
+        var lines = File.ReadAllLines(path).Where(l => !l.StartsWith("tuning", StringComparison.Ordinal)).ToList();
+        lines.Insert(lines.IndexOf("frames"), "tuning " + Path.GetFullPath(tuning));
+        File.WriteAllLines(path, lines);
+        var output = new StringWriter();
+
+        int code = DesktopProgram.Run(["--replay", path], output, new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.Contains("old.rec: replayed 600 frames, the same as recorded frame for frame", output.ToString(), StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
