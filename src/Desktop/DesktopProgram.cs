@@ -18,7 +18,21 @@ internal static class DesktopProgram
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         // Probed beside the parse: a window needs to know before its library starts, other runs ignore the answer.
-        var display = Task.Run(static () => DisplayProbe.Problem());
+        var display = Task.Run(DisplayProbe.Check);
+        try
+        {
+            return Run(args, output, error, display);
+        }
+        finally
+        {
+            // A probe still waiting for its display is not waited for; its connection is closed when it has one.
+            if (display.IsCompleted) Close(display);
+            else _ = display.ContinueWith(Close, TaskScheduler.Default);
+        }
+    }
+
+    private static int Run(string[] args, TextWriter output, TextWriter error, Task<(string? Problem, DisplayProbe.HeldDisplay? Held)> display)
+    {
         int code = DesktopCommandLine.Parse(args, output, error, out var options, static () => SceneChoice.LevelCount);
         if (options is null) return code;
         if (options.CheckLevels is { } paths) return LevelChecker.Run(paths, output);
@@ -31,7 +45,7 @@ internal static class DesktopProgram
         var log = logFile is null ? new Log(new TerminalLogSink(error, options.Verbose)) : new Log(new TerminalLogSink(error, options.Verbose), logFile);
         if (options.ReplayPath is { } replay) return InputReplay.Run(replay, output, error, log);
         // Asked before the window library is: it crashes the process when no display can be opened.
-        if (!options.Headless && display.GetAwaiter().GetResult() is { } noDisplay)
+        if (!options.Headless && display.GetAwaiter().GetResult().Problem is { } noDisplay)
         {
             error.WriteLine(noDisplay);
             return 1;
@@ -59,6 +73,8 @@ internal static class DesktopProgram
         // The sounds are rendered meanwhile too, where they will be heard.
         if (AudioProbe.MayHaveDevice() || options.AudioOutPath is not null) _ = Task.Run(SoundMixer.Prepare);
         bool opened = DesktopWindow.Open(options);
+        // The window has its own connection to the display now: the probe's may go without the server resetting.
+        display.GetAwaiter().GetResult().Held?.Dispose();
         var (prepared, prepareCode) = preparing.GetAwaiter().GetResult();
         using (prepared)
         {
@@ -76,6 +92,11 @@ internal static class DesktopProgram
             }
             return prepared.Finish(DesktopWindow.Run(prepared.World, prepared.Options, prepared.Settings, prepared.Autoplayer, prepared.Recorder, prepared.Mixdown, prepared.WindowStart));
         }
+    }
+
+    private static void Close(Task<(string? Problem, DisplayProbe.HeldDisplay? Held)> probe)
+    {
+        if (probe.IsCompletedSuccessfully) probe.Result.Held?.Dispose();
     }
 
     private static int WriteIcon(string path, TextWriter output, TextWriter error)

@@ -8,10 +8,18 @@ internal static class DisplayProbe
 {
     private const string LibX11 = "libX11.so.6";
 
-    /// <summary>The one line to print when there is no display, or null when there is one (or it cannot be told).</summary>
-    public static string? Problem() => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
-        ? Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), CanOpenX11)
-        : null;
+    /// <summary>The one line to print when there is no display, or null when there is one (or it cannot be told); and the
+    /// connection the probe opened, to be closed once the window has its own.</summary>
+    /// <remarks>An X server left without clients resets itself (Xvfb and an X session without a desktop do), and a window
+    /// that connects meanwhile waits for the reset: 30–60 ms of the window's opening under Xvfb.</remarks>
+    public static (string? Problem, HeldDisplay? Held) Check()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return (null, null);
+        HeldDisplay? held = null;
+        string? problem = Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
+            display => CanOpenX11(display, out held));
+        return (problem, held);
+    }
 
     /// <param name="canOpen">Whether the X display named can be opened; null when that cannot be tried (no X library).</param>
     public static string? Problem(string? display, string? wayland, Func<string, bool?> canOpen)
@@ -26,19 +34,33 @@ internal static class DisplayProbe
         return canOpen(display) == false ? $"error: no display could be opened (the X display '{display}' cannot be opened); {Advice}." : null;
     }
 
-    /// <summary>Opens and closes the X display; null when the X library is missing, so that the window library may still try.</summary>
-    private static bool? CanOpenX11(string display)
+    /// <summary>Opens the X display and keeps it open; null when the X library is missing, so that the window library may
+    /// still try.</summary>
+    private static bool? CanOpenX11(string display, out HeldDisplay? held)
     {
+        held = null;
         try
         {
             nint handle = XOpenDisplay(display);
             if (handle == 0) return false;
-            XCloseDisplay(handle);
+            held = new HeldDisplay(handle);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             return null;
+        }
+    }
+
+    /// <summary>The probe's connection to the X display, closed once (from any thread: nothing else uses it).</summary>
+    internal sealed class HeldDisplay(nint handle) : IDisposable
+    {
+        private nint _handle = handle;
+
+        public void Dispose()
+        {
+            nint handle = Interlocked.Exchange(ref _handle, 0);
+            if (handle != 0) XCloseDisplay(handle);
         }
     }
 
