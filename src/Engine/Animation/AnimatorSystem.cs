@@ -6,6 +6,9 @@ public sealed class AnimatorSystem(World world) : WorldSystem(world)
     private readonly List<Animator?> _animators = [];
     private bool _hasGaps;
 
+    /// <summary>Room for <paramref name="more"/> animators beyond those there now, so registering them in play allocates nothing.</summary>
+    internal void Reserve(int more) => _animators.EnsureCapacity(_animators.Count + more);
+
     internal void Register(Animator animator)
     {
         if (animator.SystemIndex >= 0) return;

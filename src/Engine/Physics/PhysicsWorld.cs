@@ -48,6 +48,9 @@ public sealed class PhysicsWorld : WorldSystem
     /// <summary>Colliders taking part now.</summary>
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>Bodies taking part now, with the slots of those that left in this frame.</summary>
+    internal int BodySlots => _bodies.Count;
+
     /// <summary>Trigger contacts currently inside (pairs reported as entered and not yet as left).</summary>
     public int ContactCount => _inside.Count;
 
@@ -197,12 +200,13 @@ public sealed class PhysicsWorld : WorldSystem
 
     // ---- registration ----
 
-    /// <summary>Makes room for this many colliders taking part at once (as a level's pools are built), so colliders coming
-    /// and going in play grow neither the world's list nor the broad-phase tree's storage.</summary>
+    /// <summary>Makes room for this many colliders taking part at once, and bodies (as a level's pools are built), so
+    /// colliders and bodies coming and going in play grow neither the world's lists nor the broad-phase tree's storage.</summary>
     /// <remarks>The tree keeps its nodes and its stack of free ones in storage of its own: it is grown by adding as many
     /// placeholders and taking them out again, which leaves that many nodes free for the colliders to come.</remarks>
-    public void Reserve(int colliders)
+    public void Reserve(int colliders, int bodies = 0)
     {
+        _bodies.EnsureCapacity(bodies);
         _colliders.EnsureCapacity(colliders);
         if (colliders <= _treeRoom) return;
         _treeRoom = colliders;

@@ -277,19 +277,25 @@ public sealed class World
         return missing - build;
     }
 
-    /// <summary>Gives the world's lists, and the physics, room for every spare tree of every pool coming alive beside what
-    /// they hold now.</summary>
+    /// <summary>Gives the world's lists, the physics and the animators room for every spare tree of every pool coming alive
+    /// beside what they hold now.</summary>
     /// <remarks>Trees built in this frame are still in the lists (they join the spares at its end), so each tree counts
     /// once. Without this, the first time the live trees outnumber the most seen so far, a list doubles in play.</remarks>
     private void ReserveForSpares()
     {
-        int objects = 0, components = 0, fixedUpdaters = 0, updaters = 0, lateUpdaters = 0, cameraFollowers = 0, colliders = 0;
+        int objects = 0, components = 0, fixedUpdaters = 0, updaters = 0, lateUpdaters = 0, cameraFollowers = 0;
+        int colliders = 0, bodies = 0, animators = 0;
         foreach (var pool in _pools.Values)
         {
             var types = pool.TreeComponentTypes;
-            // No collider of a tree built in this frame takes part yet: none of its components woke.
+            // Systems learn of a component as it wakes, which a tree built in this frame has not done yet.
             int unwoken = pool.FreeCount + (pool.WarmedFrame == Time.FrameCount ? pool.WarmedInFrame : 0);
-            for (int i = 0; i < types.Length; i++) if (typeof(Collider).IsAssignableFrom(types[i])) colliders += unwoken;
+            for (int i = 0; i < types.Length; i++)
+            {
+                if (typeof(Collider).IsAssignableFrom(types[i])) colliders += unwoken;
+                else if (types[i] == typeof(Rigidbody)) bodies += unwoken;
+                else if (types[i] == typeof(Animator)) animators += unwoken;
+            }
             int spares = pool.FreeCount;
             if (spares == 0) continue;
             objects += spares * pool.TreeObjects;
@@ -324,7 +330,8 @@ public sealed class World
             }
             registry.Reserve(more);
         }
-        Physics.Reserve(Physics.ColliderCount + colliders);
+        Physics.Reserve(Physics.ColliderCount + colliders, Physics.BodySlots + bodies);
+        Animators.Reserve(animators);
     }
 
     /// <summary>Spare trees a pooled template has in this world; 0 for a template not pooled here.</summary>

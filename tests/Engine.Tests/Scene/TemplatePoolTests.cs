@@ -209,7 +209,7 @@ public class TemplatePoolTests
         Assert.Equal(0, bytes);
     }
 
-    // A tree with two colliders and a component that updates, as a weapon or a coin has.
+    // A tree with two colliders, a body, an animator and a component that updates, as a weapon or a coin has.
     private sealed class Spinner : Component
     {
         public int Updates;
@@ -221,6 +221,8 @@ public class TemplatePoolTests
     {
         var root = world.CreateObject("Crate");
         root.AddComponent<Spinner>();
+        root.AddComponent<Animator>();
+        root.AddComponent<Rigidbody>().IsKinematic = true;
         root.AddComponent<SphereCollider>().Radius = 0.5f;
         world.CreateObject("Lid", root.Transform).AddComponent<BoxCollider>();
         return root;
