@@ -8,6 +8,11 @@ public sealed class FillPercentLabel : Component
     // Made once: the label never builds a string while the bar moves.
     private static readonly string[] Percents = MakePercents();
 
+    // Declared so the texts are made with the first label (the scene's build), not at the first bar's move in play.
+    static FillPercentLabel()
+    {
+    }
+
     internal Image? _image;
     internal Label? _label;
 

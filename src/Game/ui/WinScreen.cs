@@ -10,6 +10,11 @@ public sealed class WinScreen : Component
     // The figures a count-up shows, made once so that the count-up builds no string per frame.
     private static readonly string[] Figures = MakeFigures(1000);
 
+    // Declared so the figures are made with the first screen (the scene's build), not at the first win's count-up in play.
+    static WinScreen()
+    {
+    }
+
     internal Label _coinsCount = null!;
     internal Button _nextButton = null!;
     internal List<SceneObject> _skins = [];
