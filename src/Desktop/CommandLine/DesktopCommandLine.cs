@@ -167,7 +167,7 @@ internal static class DesktopCommandLine
             string outPath = result.GetValue(OutOption) ?? GenerateLevelOptions.DefaultOutPath(number);
             if (outPath.Length == 0) return Fail(error, "a path option was given an empty path.");
             generate = new GenerateLevelOptions(number, difficulty, Whole(result, SeedOption) ?? DefaultSeed, outPath,
-                Whole(result, SeedsOption) ?? GenerateLevelOptions.DefaultSeeds);
+                Whole(result, SeedsOption) ?? GenerateLevelOptions.DefaultSeeds, tuning);
         }
         else if (result.GetResult(DifficultyOption) is not null) return Fail(error, "--difficulty goes with --generate-level.");
         else if (playtest is null && (result.GetResult(SeedsOption) is not null || result.GetResult(LevelsOption) is not null || result.GetResult(OutOption) is not null))

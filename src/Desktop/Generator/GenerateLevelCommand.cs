@@ -10,8 +10,13 @@ internal static class GenerateLevelCommand
     public const int Written = 0;
     public const int Failed = 1;
 
-    public static int Run(GenerateLevelOptions options, TextWriter output, TextWriter error) =>
-        Run(options, output, error, level => Measure(options.Number, level, options.Seeds));
+    /// <summary>Makes the level with the playtests measuring each try, with the <c>--tuning</c> values when given (a faulty
+    /// file stops before any playtest).</summary>
+    public static int Run(GenerateLevelOptions options, TextWriter output, TextWriter error)
+    {
+        if (!PlaytestCommand.TryLoadTuning(options.TuningPath, error, out var tuning)) return Failed;
+        return Run(options, output, error, level => Measure(options.Number, level, options.Seeds, tuning));
+    }
 
     /// <param name="measure">Plays a level and counts the wins; the playtests outside of tests.</param>
     public static int Run(GenerateLevelOptions options, TextWriter output, TextWriter error, Func<LevelData, WinRates> measure)
@@ -54,14 +59,15 @@ internal static class GenerateLevelCommand
     }
 
     /// <summary>Plays the level by every profile from seeds 1 to N, on a save with the tutorial finished.</summary>
-    public static WinRates Measure(int number, LevelData level, int seeds)
+    /// <param name="tuning">The tuning values played with; the tuning file beside the game when null.</param>
+    public static WinRates Measure(int number, LevelData level, int seeds, Tuning? tuning = null)
     {
         var jobs = new List<PlaytestJob>();
         foreach (var profile in PlayerProfile.All)
         {
             for (int seed = 1; seed <= seeds; seed++) jobs.Add(new PlaytestJob(number, profile, seed));
         }
-        var report = PlaytestCommand.Play(jobs, new PlaytestReport(number, number, seeds), levels: LevelLibrary.Single(number, level));
+        var report = PlaytestCommand.Play(jobs, new PlaytestReport(number, number, seeds), levels: LevelLibrary.Single(number, level), tuning: tuning);
         return new WinRates(report.Wins(number, PlayerProfile.Novice), report.Wins(number, PlayerProfile.Casual), report.Wins(number, PlayerProfile.Expert), seeds);
     }
 

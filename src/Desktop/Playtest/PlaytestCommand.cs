@@ -12,18 +12,7 @@ internal static class PlaytestCommand
 {
     public static int Run(PlaytestOptions options, TextWriter output, TextWriter error)
     {
-        Tuning? tuning = null;
-        if (options.TuningPath is { } path)
-        {
-            // A report on values other than the file's would mislead: a faulty file stops the playtest before it plays.
-            var file = TuningFile.Load(path, checkSchema: false);
-            if (!file.IsValid)
-            {
-                foreach (var problem in file.Problems) error.WriteLine($"error: {problem}");
-                return 1;
-            }
-            tuning = file.Values;
-        }
+        if (!TryLoadTuning(options.TuningPath, error, out var tuning)) return 1;
         try
         {
             Directory.CreateDirectory(options.OutDir);
@@ -52,6 +41,23 @@ internal static class PlaytestCommand
             $"{report.Attempts.Count} attempts in {clock.Elapsed.TotalSeconds:F0} s on {Environment.ProcessorCount} threads; wrote {csv} and {png}"));
 #endif
         return 0;
+    }
+
+    /// <summary>The values of a <c>--tuning</c> file to play with (null without one: the file beside the game); false, with
+    /// each problem said, for a faulty file.</summary>
+    /// <remarks>A measure of values other than the file's would mislead: a faulty file stops the playtests before they play.</remarks>
+    public static bool TryLoadTuning(string? path, TextWriter error, out Tuning? tuning)
+    {
+        tuning = null;
+        if (path is null) return true;
+        var file = TuningFile.Load(path, checkSchema: false);
+        if (!file.IsValid)
+        {
+            foreach (var problem in file.Problems) error.WriteLine($"error: {problem}");
+            return false;
+        }
+        tuning = file.Values;
+        return true;
     }
 
     /// <summary>Plays every job of a report in parallel; <paramref name="onProgress"/> hears the count of attempts done after each.</summary>

@@ -56,6 +56,32 @@ public sealed class GenerateLevelCommandTests : IDisposable
         Assert.Equal(new GenerateLevelOptions(14, 1.0, 1, "Level14.json", GenerateLevelOptions.DefaultSeeds), defaults!.GenerateLevel);
     }
 
+    [Fact]
+    public void The_generator_measures_its_tries_with_the_tuning_file_given()
+    {
+        DesktopCommandLine.Parse(["--generate-level", "14", "--difficulty", "0.5", "--tuning", "Tuning.fast.json"], TextWriter.Null, TextWriter.Null, out var options);
+
+        Assert.Equal("Tuning.fast.json", options!.GenerateLevel!.TuningPath);
+    }
+
+    [Theory]
+    [InlineData("Tuning.json", "{\n  \"aim\": 3\n}\n", "Tuning.json(2): ")]
+    [InlineData("Tuning.gone.json", null, "Tuning.gone.json: no such file")]
+    public void A_faulty_or_missing_tuning_file_stops_the_generator_before_any_playtest_and_writes_nothing(string name, string? text, string problem)
+    {
+        string tuning = Path.Combine(_folder, name);
+        if (text is not null) File.WriteAllText(tuning, text);
+        string path = Path.Combine(_folder, "Level13.json");
+        var error = new StringWriter();
+
+        int code = GenerateLevelCommand.Run(new GenerateLevelOptions(13, 0.5, 1, path, 2, tuning), TextWriter.Null, error);
+
+        Assert.Equal(GenerateLevelCommand.Failed, code);
+        Assert.Contains($"error: {Path.Combine(_folder, problem)}", error.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("try 1", error.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(path));
+    }
+
     [Theory]
     [InlineData("missing/Level13.json")]
     [InlineData("")]
