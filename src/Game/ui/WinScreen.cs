@@ -21,6 +21,12 @@ public sealed class WinScreen : Component
     internal List<Image> _skinProgress = [];
     internal int _currentSkin;
 
+    private readonly CountUp _countUp = new();
+    // Made once: a win's tween takes it without a new delegate.
+    private readonly Action _unlockSkin;
+
+    public WinScreen() => _unlockSkin = UnlockSkin;
+
     public Event NextButtonPressedEvent => _nextButton.OnClick;
 
     public void SetSkin(int skinNum)
@@ -31,7 +37,8 @@ public sealed class WinScreen : Component
 
     public void SetCoinsCount(int count)
     {
-        StartRoutine(CountUp(count));
+        // A count-up still running is left to run on beside a new one, as a routine of its own would be.
+        (_countUp.IsRunning ? new CountUp() : _countUp).Start(this, count);
     }
 
     public void SetProgress(float progressPlus, float oldProgress)
@@ -42,7 +49,7 @@ public sealed class WinScreen : Component
         bar.FillAmount = oldProgress;
         if (oldProgress + progressPlus >= 1f)
         {
-            bar.TweenFillAmount(1f, PROGRESS_TWEEN_TIME).OnComplete(UnlockSkin);
+            bar.TweenFillAmount(1f, PROGRESS_TWEEN_TIME).OnComplete(_unlockSkin);
         }
         else
         {
@@ -50,25 +57,36 @@ public sealed class WinScreen : Component
         }
     }
 
-    // The count-up runs at count coins per second, so it lasts about a second whatever the figure.
-    private IEnumerator<Wait> CountUp(int count)
+    // The count-up runs at count coins per second, so it lasts about a second whatever the figure. Its steps are kept and
+    // run again, so a win makes no iterator.
+    private sealed class CountUp : StepRoutine<WinScreen>
     {
-        float speed = count;
-        float shown = 0f;
-        int written = int.MinValue;
-        while (true)
+        private int _count;
+        private float _shown;
+        private int _written;
+
+        public void Start(WinScreen screen, int count)
         {
-            shown += Time.DeltaTime * speed;
-            int whole = (int)MathF.Floor(shown);
-            if (whole != written)
-            {
-                _coinsCount.Text = Figure(whole);
-                written = whole;
-            }
-            if (whole >= count) break;
-            yield return Wait.NextFrame;
+            _count = count;
+            _shown = 0f;
+            _written = int.MinValue;
+            Start(screen);
         }
-        _coinsCount.Text = Figure(count);
+
+        protected override Wait? Step(int step)
+        {
+            var screen = Owner;
+            _shown += screen.Time.DeltaTime * _count;
+            int whole = (int)MathF.Floor(_shown);
+            if (whole != _written)
+            {
+                screen._coinsCount.Text = Figure(whole);
+                _written = whole;
+            }
+            if (whole < _count) return Wait.NextFrame;
+            screen._coinsCount.Text = Figure(_count);
+            return null;
+        }
     }
 
     private static string Figure(int n) => n >= 0 && n < Figures.Length ? Figures[n] : n.ToString();
