@@ -112,7 +112,7 @@ public sealed class LevelLibrary
     /// <summary>Puts every sound level into the world's resources and logs every problem; returns the level count.</summary>
     public int Register(World world)
     {
-        foreach (var (number, template) in _templates) world.Resources.Register(Setupper.LEVEL_PATH + number.ToString(), template);
+        foreach (var (number, template) in _templates) world.Resources.Register(Setupper.LevelPath(number), template);
         for (int i = 0; i < _problems.Count; i++) world.Log.Error("Level file rejected: " + _problems[i]);
         for (int i = 0; i < _warnings.Count; i++) world.Log.Warning("Level file: " + _warnings[i]);
         return MaxLevel;

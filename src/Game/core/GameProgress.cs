@@ -224,7 +224,7 @@ public class GameProgress : Initializable
         for (int i = 0; i < maxLevel; i++)
         {
             int k = (level - 1 + i) % maxLevel + 1;
-            if (World.Resources.Load<Template>(Setupper.LEVEL_PATH + k.ToString()) is not null) return k;
+            if (World.Resources.Load<Template>(Setupper.LevelPath(k)) is not null) return k;
         }
         return level;
     }

@@ -7,6 +7,24 @@ public class Setupper : Component
 {
     public const string LEVEL_PATH = "Levels/Level";
 
+    // The resource names of the levels a game may have, made once: a win looks up the next level's in play.
+    private static readonly string[] LevelPaths = MakeLevelPaths(100);
+
+    /// <summary>The resource name of level <paramref name="n"/>'s template.</summary>
+    public static string LevelPath(int n) => (uint)n < (uint)LevelPaths.Length ? LevelPaths[n] : LEVEL_PATH + n.ToString();
+
+    private static string[] MakeLevelPaths(int count)
+    {
+        var paths = new string[count];
+        for (int i = 0; i < count; i++) paths[i] = LEVEL_PATH + i.ToString();
+        return paths;
+    }
+
+    // Declared so the names are made with the scene's set-up object, not at the first win in play.
+    static Setupper()
+    {
+    }
+
     internal bool _ClearPrefs;
 
     // Lives for the whole run of the world (one process run of the game), across scene reloads.
@@ -34,7 +52,7 @@ public class Setupper : Component
     public void SetupAll()
     {
         int n = GameProgress.Level;
-        var template = World.Resources.Load<Template>(LEVEL_PATH + n.ToString());
+        var template = World.Resources.Load<Template>(LevelPath(n));
         if (template is null) template = FallbackLevel(n);
         if (template is null) return;
 
@@ -66,7 +84,7 @@ public class Setupper : Component
         for (int k = 1; k <= maxLevel; k++)
         {
             if (k == missing) continue;
-            var template = World.Resources.Load<Template>(LEVEL_PATH + k.ToString());
+            var template = World.Resources.Load<Template>(LevelPath(k));
             if (template is null) continue;
             Log.Error($"No level template \"{LEVEL_PATH}{missing}\"; playing level {k}.");
             GameProgress.PlayInstead(k);
