@@ -6,7 +6,8 @@ namespace RemoteDrop.Desktop;
 /// <summary>Watches the attempts of a world as they come and go with the scene reloads, and sums each one up when it ends.</summary>
 internal sealed class AttemptWatcher(World world)
 {
-    private readonly List<Weapon> _weapons = [];
+    // Room for a busy attempt's shots, so counting them at its end grows no list.
+    private readonly List<Weapon> _weapons = new(128);
     private int _sceneLoad = -1;
     private bool _playing;
     private bool _ended;
