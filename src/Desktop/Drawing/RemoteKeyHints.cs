@@ -8,7 +8,7 @@ namespace RemoteDrop.Desktop;
 
 /// <summary>The keys 1 to 4 in small print beside the remote's buttons, so a desktop player sees which key taps which.</summary>
 /// <remarks>Each digit sits on a small dark disc just outside its button's rim, on the first side where the disc keeps clear
-/// of every button and of the digits placed before it: left of the button, else right, else a corner, else above or
+/// of every button, of the shots-left number on the remote's screen and of the digits placed before it: left of the button, else right, else a corner, else above or
 /// below. The two middle buttons sit side by side, so the left one's digit goes left and the right one's right.</remarks>
 internal static class RemoteKeyHints
 {
@@ -29,6 +29,7 @@ internal static class RemoteKeyHints
 
     private static readonly (Vector2 Centre, float Radius)?[] Circles = new (Vector2 Centre, float Radius)?[4];
     private static readonly Rectangle?[] Boxes = new Rectangle?[4];
+    private static Rectangle? _counter;
     private static readonly List<MeshRenderer> Parts = [];
 
     /// <summary>Draws each digit beside its button, while the keys tap buttons (during play).</summary>
@@ -57,7 +58,9 @@ internal static class RemoteKeyHints
     /// button not on the screen.</summary>
     public static void Layout(World world, int width, int height, Span<Rectangle?> boxes)
     {
-        ButtonCircles(world, height, Circles);
+        var remote = world.FindFirst<RemoteController>();
+        ButtonCircles(world, remote, height, Circles);
+        _counter = CounterBox(remote, height);
         float size = TextSize(height);
         float disc = size * 0.62f;
         float gap = Gap(height);
@@ -90,7 +93,8 @@ internal static class RemoteKeyHints
         }
     }
 
-    /// <summary>The least space between a box and every button's rim, the digits already placed and the window's edges.</summary>
+    /// <summary>The least space between a box and every button's rim, the shots-left number, the digits already placed and the
+    /// window's edges.</summary>
     private static float Clearance(Rectangle box, int width, int height, ReadOnlySpan<Rectangle?> placed)
     {
         float least = MathF.Min(MathF.Min(box.X, box.Y), MathF.Min(width - (box.X + box.Width), height - (box.Y + box.Height)));
@@ -98,14 +102,30 @@ internal static class RemoteKeyHints
         {
             if (circle is { } c) least = MathF.Min(least, Distance(box, c.Centre) - c.Radius);
         }
+        if (_counter is { } counter) least = MathF.Min(least, Apart(box, counter));
         foreach (var other in placed)
         {
-            if (other is not { } o) continue;
-            float dx = MathF.Max(o.X - (box.X + box.Width), box.X - (o.X + o.Width));
-            float dy = MathF.Max(o.Y - (box.Y + box.Height), box.Y - (o.Y + o.Height));
-            least = MathF.Min(least, MathF.Max(dx, dy));
+            if (other is { } o) least = MathF.Min(least, Apart(box, o));
         }
         return least;
+    }
+
+    /// <summary>How far apart two boxes lie along the axis that parts them most (negative when they overlap).</summary>
+    private static float Apart(Rectangle box, Rectangle o)
+    {
+        float dx = MathF.Max(o.X - (box.X + box.Width), box.X - (o.X + o.Width));
+        float dy = MathF.Max(o.Y - (box.Y + box.Height), box.Y - (o.Y + o.Height));
+        return MathF.Max(dx, dy);
+    }
+
+    /// <summary>The shots-left number's box in window pixels (origin upper left), while it is shown.</summary>
+    private static Rectangle? CounterBox(RemoteController? remote, int height)
+    {
+        var label = remote?.LethalCounter;
+        if (label is null || !label.SceneObject.ActiveInHierarchy || label.SceneObject.GetComponent<UiRect>() is not { } rect) return null;
+        var r = rect.GetScreenRect();
+        // The engine's screen has its origin at the lower left; the window's at the upper left.
+        return new Rectangle(r.X, height - r.Y - r.Height, r.Width, r.Height);
     }
 
     /// <summary>How far a point lies from a box (0 inside it).</summary>
@@ -118,10 +138,9 @@ internal static class RemoteKeyHints
 
     /// <summary>Each button as it is drawn: where a touch lands on it and the radius around that point that holds its rim,
     /// in window pixels (origin upper left); null for a button not on the screen.</summary>
-    public static void ButtonCircles(World world, int height, Span<(Vector2 Centre, float Radius)?> circles)
+    private static void ButtonCircles(World world, RemoteController? remote, int height, Span<(Vector2 Centre, float Radius)?> circles)
     {
         var camera = world.Cameras.Main;
-        var remote = world.FindFirst<RemoteController>();
         for (int i = 0; i < circles.Length; i++)
         {
             circles[i] = null;

@@ -11,6 +11,7 @@ public class RemoteKeyHintsTests
 {
     [Theory]
     [InlineData(432, 960)]
+    [InlineData(720, 1280)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1200, 1200)]
@@ -33,11 +34,14 @@ public class RemoteKeyHintsTests
             if (frame % 15 != 0 || !GameProgress.IsPlaying || !DrawnButtons(world, height, buttons)) continue;
             looked++;
             RemoteKeyHints.Layout(world, width, height, boxes);
+            var counter = CounterBox(world, height);
             for (int i = 0; i < boxes.Length; i++)
             {
                 var box = boxes[i] ?? throw new Xunit.Sdk.XunitException($"{width}x{height}, frame {frame}: digit {i + 1} has no place");
                 string where = $"{width}x{height}, frame {frame}, digit {i + 1} at ({box.X:0}, {box.Y:0})";
                 Assert.True(box.X >= 0f && box.Y >= 0f && box.X + box.Width <= width && box.Y + box.Height <= height, $"{where}: off the window");
+                // The shots-left number on the remote's screen stays readable.
+                Assert.False(Overlaps(box, counter), $"{where}: covers the shots-left number at ({counter.X:0}, {counter.Y:0}, {counter.Width:0}x{counter.Height:0})");
                 for (int j = 0; j < buttons.Length; j++)
                 {
                     float clear = Distance(box, buttons[j].Centre) - buttons[j].Radius;
@@ -88,6 +92,16 @@ public class RemoteKeyHintsTests
         }
         return true;
     }
+
+    /// <summary>The shots-left number's box in window pixels (origin upper left).</summary>
+    private static Rectangle CounterBox(World world, int height)
+    {
+        var rect = world.FindFirst<RemoteController>()!.LethalCounter!.SceneObject.GetComponent<UiRect>()!.GetScreenRect();
+        return new Rectangle(rect.X, height - rect.Y - rect.Height, rect.Width, rect.Height);
+    }
+
+    private static bool Overlaps(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static float Distance(Rectangle box, Vector2 point)
     {
