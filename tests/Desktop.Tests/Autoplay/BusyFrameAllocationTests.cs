@@ -5,6 +5,7 @@ using RemoteDrop.Tests;
 namespace RemoteDrop.Desktop.Tests.Autoplay;
 
 /// <summary>A busy attempt's frames allocate nothing after the warm-up, as the game's own allocation line counts them.</summary>
+[Collection(MeasuredAlone.Name)]
 public sealed class BusyFrameAllocationTests
 {
     private const float Frame = 1f / 60f;
