@@ -16,8 +16,12 @@ public class ComponentRegistryTests
 
     public sealed class Lamp : Component, IMarked;
 
-    // Looked up by no other test: its first look-up is the one measured.
+    // Looked up by no other test: each one's first look-up is a measured try.
     public sealed class Hatch : Part;
+
+    public sealed class Trapdoor : Part;
+
+    public sealed class Skylight : Part;
 
     /// <summary>Walks the wheels' registry in its update and destroys every other wheel on the way.</summary>
     private sealed class WheelBreaker : Component
@@ -198,11 +202,22 @@ public class ComponentRegistryTests
         using var host = TestWorlds.Host();
         var world = host.World;
         world.CreateObject("door").AddComponent<Door>().SceneObject.GetComponent<Part>();
-        var hatch = world.CreateObject("hatch");
-        hatch.AddComponent<Hatch>();
-        Part? found = null;
-        // One try: the first look-up is the one that would work out the type's kinds.
-        Assert.Equal(0, Allocations.Least(() => found = hatch.GetComponent<Part>(), tries: 1));
-        Assert.IsType<Hatch>(found);
+        SceneObject[] built =
+        [
+            world.CreateObject("hatch").AddComponent<Hatch>().SceneObject,
+            world.CreateObject("trapdoor").AddComponent<Trapdoor>().SceneObject,
+            world.CreateObject("skylight").AddComponent<Skylight>().SceneObject,
+        ];
+        var found = new Part?[built.Length];
+        int tried = 0;
+        // Each try is the first look-up of its type, the one that would work out the type's kinds; the least of them, as
+        // the runtime's own one-off work can land in any one.
+        long least = Allocations.Least(() =>
+        {
+            found[tried] = built[tried].GetComponent<Part>();
+            tried++;
+        });
+        Assert.Equal(0, least);
+        Assert.IsType<Hatch>(found[0]);
     }
 }
