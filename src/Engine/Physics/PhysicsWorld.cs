@@ -210,6 +210,9 @@ public sealed class PhysicsWorld : WorldSystem
         _colliders.EnsureCapacity(colliders);
         if (colliders <= _treeRoom) return;
         _treeRoom = colliders;
+        // The colliders in the tree leave it for the while too, so the stack of free nodes once holds every node: colliders
+        // leaving in play (kills, the start screen's objects going) then never push it past its room.
+        for (int i = 0; i < _colliders.Count; i++) _tree.RemoveProxy(_colliders[i].Proxy);
         var placeholders = new TreePlaceholder[colliders];
         for (int i = 0; i < placeholders.Length; i++)
         {
@@ -217,6 +220,7 @@ public sealed class PhysicsWorld : WorldSystem
             _tree.AddProxy(placeholders[i], active: false);
         }
         for (int i = placeholders.Length - 1; i >= 0; i--) _tree.RemoveProxy(placeholders[i]);
+        for (int i = 0; i < _colliders.Count; i++) _tree.AddProxy(_colliders[i].Proxy, active: false);
     }
 
     /// <summary>A stand-in in the tree while <see cref="Reserve"/> grows it; never there when a query runs.</summary>

@@ -183,4 +183,39 @@ public class QueryTests
             for (int i = 0; i < 100; i++) Queries();
         }));
     }
+
+    [Fact]
+    public void Colliders_leaving_the_tree_after_a_reserve_allocate_nothing()
+    {
+        // The tree keeps the nodes it frees on a stack of its own. A reserve made while 300 colliders are in the tree must
+        // leave that stack room for their nodes too: switching them all off later frees more nodes than its placeholders did.
+        HeadlessHost? host = null;
+        var colliders = new List<SphereCollider>();
+        void Build()
+        {
+            host?.Dispose();
+            host = Host();
+            colliders.Clear();
+            for (int i = 0; i < 300; i++) colliders.Add(Sphere(host.World, "s", new Vector3(i % 20, 0, i / 20), 0.4f));
+            host.World.Physics.Reserve(260);
+        }
+        void AllOff()
+        {
+            for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = false;
+        }
+        try
+        {
+            Build();
+            AllOff(); // warm: the methods compiled
+            // A fresh world each try: the stack grows once, so a second try on the same world would measure nothing.
+            Assert.Equal(0, Allocations.Least(Build, AllOff));
+            for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = true;
+            Assert.True(host!.World.Physics.Raycast(new Vector3(-5, 0, 3), Vector3.UnitX, out var hit, 100f, LayerMask.Everything));
+            Assert.Same(colliders[60], hit.Collider);
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+    }
 }
