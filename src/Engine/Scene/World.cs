@@ -152,6 +152,9 @@ public sealed class World
     /// <summary>Scene loads so far, the first included.</summary>
     public int SceneLoadCount { get; private set; }
 
+    /// <summary>Spare trees <see cref="WarmPool"/> has built so far.</summary>
+    public long WarmedTreeCount { get; private set; }
+
     /// <summary>Live objects, destroyed ones excluded once the frame that destroyed them ends.</summary>
     public int ObjectCount => _objects.Count;
 
@@ -272,6 +275,7 @@ public sealed class World
         }
         pool.WarmedFrame = Time.FrameCount;
         pool.WarmedInFrame = pending + build;
+        WarmedTreeCount += build;
         ReserveForSpares();
         if (!_inFrame) FlushDestroys();
         return missing - build;
