@@ -7,6 +7,8 @@ public sealed class RoutineScheduler
     private readonly List<RoutineCore> _routines = [];
     // Storage of ended routines, reused by the next ones.
     private readonly Stack<RoutineCore> _free = new();
+    // Every storage made so far, running or free.
+    private int _cores;
 
     internal RoutineScheduler(World world) => _world = world;
 
@@ -21,15 +23,22 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Makes storage for this many routines now (a level load), so starting them in play allocates nothing.</summary>
+    /// <remarks>The list of running routines and the free storage get room for every storage there is, the running ones
+    /// included: when they all end at once (a scene's routines at a win) the free stack grows none.</remarks>
     public void Reserve(int count)
     {
-        _routines.EnsureCapacity(count);
-        while (_free.Count < count) _free.Push(new RoutineCore());
+        while (_free.Count < count)
+        {
+            _free.Push(new RoutineCore());
+            _cores++;
+        }
+        _routines.EnsureCapacity(_cores);
+        _free.EnsureCapacity(_cores);
     }
 
     internal Routine Start(Component owner, IEnumerator<Wait> steps)
     {
-        var core = _free.Count > 0 ? _free.Pop() : new RoutineCore();
+        var core = _free.Count > 0 ? _free.Pop() : NewCore();
         core.Begin(owner, steps);
         var handle = new Routine(core);
         // Counted from the start, so the stop of one that cannot start evens out.
@@ -83,6 +92,12 @@ public sealed class RoutineScheduler
             if (r.Owner.IsDestroyed) { r.Stop(); continue; }
             if (r.ReadyOnStep(time)) Run(r);
         }
+    }
+
+    private RoutineCore NewCore()
+    {
+        _cores++;
+        return new RoutineCore();
     }
 
     private void Run(RoutineCore r)

@@ -256,6 +256,41 @@ public class RoutineTests
     }
 
     // Steps that wait a frame for ever, made once: starting them allocates nothing of their own.
+    [Fact]
+    public void Routines_running_at_a_reserve_and_ending_together_allocate_nothing()
+    {
+        // A reserve made while routines run gives their storage room too: when all of them end at once (a scene's routines at
+        // a win), taking it back grows nothing.
+        HeadlessHost? host = null;
+        var running = new List<Routine>();
+        var steps = new Forever();
+        void Build()
+        {
+            host?.Dispose();
+            (host, var runner) = Setup();
+            running.Clear();
+            for (int i = 0; i < 24; i++) running.Add(runner.StartRoutine(steps));
+            host.World.Routines.Reserve(24);
+        }
+        void EndAll()
+        {
+            for (int i = 0; i < running.Count; i++) running[i].Stop();
+            host!.Step();
+        }
+        try
+        {
+            Build();
+            EndAll(); // warm: the methods compiled
+            // A fresh world each try: the storage grows once, so a second try on the same world would measure nothing.
+            Assert.Equal(0, Allocations.Least(Build, EndAll));
+            Assert.Equal(0, host!.World.Routines.RunningCount);
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+    }
+
     private sealed class Forever : IEnumerator<Wait>
     {
         public Wait Current => Wait.NextFrame;
