@@ -81,7 +81,13 @@ internal sealed class GameSession : IDisposable
         if (options.Autoplay)
         {
             session.Autoplayer = new Autoplayer(world, options.Seed);
-            session.Autoplayer.AttemptEnded += summary => output.WriteLine(summary.ToString());
+            // Each attempt's line goes out through one buffer: ending an attempt builds no string in play.
+            var line = new char[AttemptSummary.MaxLineLength];
+            session.Autoplayer.AttemptEnded += summary =>
+            {
+                summary.TryFormat(line, out int written);
+                output.WriteLine(line.AsSpan(0, written));
+            };
         }
         // Last, so the scene is read as the first frame will find it; its merged scenery builds while the window opens.
         windowStart?.ReadScene(world);

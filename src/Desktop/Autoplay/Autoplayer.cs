@@ -26,7 +26,8 @@ internal sealed class Autoplayer : IPointerPlayer
     private readonly RandomSource _random;
     private readonly AutoplayFinger _finger = new();
     private readonly AttemptWatcher _watcher;
-    private readonly List<AttemptSummary> _attempts = [];
+    // Room for a long run's attempts, so keeping one's summary grows no list.
+    private readonly List<AttemptSummary> _attempts = new(64);
     // Room for every touch area and end-screen button a scene has, so finding them allocates nothing.
     private readonly List<TouchDownButton> _touchAreas = new(16);
     private readonly List<Button> _buttons = new(16);

@@ -77,6 +77,18 @@ public sealed class AutoplayerTests
         Assert.Equal("level 12: lost in 7.0 s, 0 shots, 0 coins", new AttemptSummary(12, false, 7f, 0, 0).ToString());
     }
 
+    [Fact]
+    public void The_summary_line_is_written_into_a_buffer_without_allocating()
+    {
+        // The line is written at an attempt's end, inside the frames whose allocations the run reports.
+        var summary = new AttemptSummary(12, true, 34.84f, 52, 124);
+        var line = new char[AttemptSummary.MaxLineLength];
+        int written = 0;
+        Assert.Equal(0, Allocations.Least(() => summary.TryFormat(line, out written)));
+        Assert.Equal("level 12: won in 34.8 s, 52 shots, 124 coins", new string(line, 0, written));
+        Assert.False(summary.TryFormat(line.AsSpan(0, 20), out _));
+    }
+
     public static TheoryData<Vector3, Vector3, float, float> Steering => new()
     {
         // From an aim point straight ahead to a target: to the right drags right, farther drags up, nearer drags down.
