@@ -106,7 +106,7 @@ public sealed class PhysicsWorld : WorldSystem
             var c = _candidates[i].Collider;
             if (Accepts(c, mask) && ShapeMath.OverlapsSphere(in c.Shape, center, radius)) ReferenceLists.Append(results, c);
         }
-        if (results.Count > 1) CollectionsMarshal.AsSpan(results).Sort(ByCreation);
+        SortByCreation(CollectionsMarshal.AsSpan(results));
         return results.Count;
     }
 
@@ -379,7 +379,7 @@ public sealed class PhysicsWorld : WorldSystem
             var e = _events[i];
             bool enter = i >= leaves;
             // A listener may have switched a collider off meanwhile; its contacts were already reported as left.
-            if (enter && _inside.BinarySearch(e, PairOrder.Instance) < 0) continue;
+            if (enter && !Contains(_inside, e)) continue;
             Notify(e, enter);
         }
         _events.Clear();
@@ -404,7 +404,7 @@ public sealed class PhysicsWorld : WorldSystem
                 _next.Add(c.Order < o.Order ? new ContactPair(c, o) : new ContactPair(o, c));
             }
         }
-        if (_next.Count > 1) CollectionsMarshal.AsSpan(_next).Sort(ByPair);
+        SortPairs(CollectionsMarshal.AsSpan(_next));
         // Two triggers find their pair twice.
         int w = 0;
         for (int r = 0; r < _next.Count; r++)
@@ -413,6 +413,71 @@ public sealed class PhysicsWorld : WorldSystem
             _next[w++] = _next[r];
         }
         if (w < _next.Count) _next.RemoveRange(w, _next.Count - w);
+    }
+
+    // The pairs sorted in place by a heap sort of our own: the runtime's sort and binary search allocated now and then in
+    // play (the first sort of many pairs, the first search). Equal pairs are the same pair, so the order is the same as any
+    // sort's.
+    private static void SortPairs(Span<ContactPair> pairs)
+    {
+        for (int i = pairs.Length / 2 - 1; i >= 0; i--) SiftDown(pairs, i, pairs.Length);
+        for (int end = pairs.Length - 1; end > 0; end--)
+        {
+            (pairs[0], pairs[end]) = (pairs[end], pairs[0]);
+            SiftDown(pairs, 0, end);
+        }
+    }
+
+    private static void SiftDown(Span<ContactPair> pairs, int root, int count)
+    {
+        while (true)
+        {
+            int child = 2 * root + 1;
+            if (child >= count) return;
+            if (child + 1 < count && PairOrder.Instance.Compare(pairs[child], pairs[child + 1]) < 0) child++;
+            if (PairOrder.Instance.Compare(pairs[root], pairs[child]) >= 0) return;
+            (pairs[root], pairs[child]) = (pairs[child], pairs[root]);
+            root = child;
+        }
+    }
+
+    // The colliders in creation order, by a heap sort of our own as the pairs are. Orders are unique.
+    private static void SortByCreation(Span<Collider> colliders)
+    {
+        for (int i = colliders.Length / 2 - 1; i >= 0; i--) SiftDown(colliders, i, colliders.Length);
+        for (int end = colliders.Length - 1; end > 0; end--)
+        {
+            (colliders[0], colliders[end]) = (colliders[end], colliders[0]);
+            SiftDown(colliders, 0, end);
+        }
+    }
+
+    private static void SiftDown(Span<Collider> colliders, int root, int count)
+    {
+        while (true)
+        {
+            int child = 2 * root + 1;
+            if (child >= count) return;
+            if (child + 1 < count && colliders[child].Order < colliders[child + 1].Order) child++;
+            if (colliders[root].Order >= colliders[child].Order) return;
+            (colliders[root], colliders[child]) = (colliders[child], colliders[root]);
+            root = child;
+        }
+    }
+
+    // Whether a sorted list holds the pair.
+    private static bool Contains(List<ContactPair> sorted, ContactPair pair)
+    {
+        int lo = 0, hi = sorted.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = lo + (hi - lo) / 2;
+            int c = PairOrder.Instance.Compare(sorted[mid], pair);
+            if (c == 0) return true;
+            if (c < 0) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return false;
     }
 
     // Appends the pairs of a that are not in b (both sorted).
@@ -470,10 +535,6 @@ public sealed class PhysicsWorld : WorldSystem
     }
 
     internal readonly record struct ContactPair(Collider A, Collider B);
-
-    // Cached delegates: sorting a span with them allocates nothing.
-    private static readonly Comparison<Collider> ByCreation = static (x, y) => x.Order.CompareTo(y.Order);
-    private static readonly Comparison<ContactPair> ByPair = PairOrder.Instance.Compare;
 
     private sealed class PairOrder : IComparer<ContactPair>
     {
