@@ -12,15 +12,7 @@ internal sealed class TweenPool
     public void Reserve(TweenScheduler owner, int count)
     {
         _free.EnsureCapacity(count);
-        while (Size < count)
-        {
-            var c = new TweenCore { Scheduler = owner };
-            // Room for a sequence of a few tweens: its children and their start times.
-            c.Children.Capacity = 4;
-            c.ChildStarts.Capacity = 4;
-            Size++;
-            _free.Push(c);
-        }
+        while (Size < count) _free.Push(NewCore(owner));
     }
 
     /// <summary>Storage in its reset state, marked in use.</summary>
@@ -28,13 +20,20 @@ internal sealed class TweenPool
     {
         TweenCore c;
         if (_free.Count > 0) c = _free.Pop();
-        else
-        {
-            c = new TweenCore { Scheduler = owner };
-            Size++;
-        }
+        else c = NewCore(owner);
         c.Reset();
         c.InUse = true;
+        return c;
+    }
+
+    // Storage made past the reserve (a scene's first frames) gets the same room, so its later use as a sequence grows none.
+    private TweenCore NewCore(TweenScheduler owner)
+    {
+        var c = new TweenCore { Scheduler = owner };
+        // Room for a sequence of a few tweens: its children and their start times.
+        c.Children.Capacity = 4;
+        c.ChildStarts.Capacity = 4;
+        Size++;
         return c;
     }
 

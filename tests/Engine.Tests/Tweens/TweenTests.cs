@@ -480,4 +480,28 @@ public class TweenTests
         Assert.Equal(0, bytes);
         Assert.Equal(200, world.Tweens.PoolSize);
     }
+
+    [Fact]
+    public void Sequences_in_storage_made_past_the_reserve_allocate_nothing()
+    {
+        using var host = NewHost();
+        var world = host.World;
+        var o = world.CreateObject("o");
+        // No reserve: 60 tweens make their storage as they start (as a scene's first frames do), and give it back.
+        for (int i = 0; i < 60; i++) o.Transform.TweenPositionX(i, 100f);
+        world.Tweens.KillAll();
+        Assert.Equal(60, world.Tweens.PoolSize);
+        // The first try places 20 sequences of two tweens in that storage; later tries need new storage, so the least is
+        // the first's.
+        long bytes = Allocations.Least(() =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                world.Tweens.Sequence()
+                    .Append(o.Transform.TweenPositionY(i, 50f))
+                    .Append(o.Transform.TweenPositionY(0f, 50f));
+            }
+        });
+        Assert.Equal(0, bytes);
+    }
 }
