@@ -409,7 +409,7 @@ public sealed class PhysicsWorld : WorldSystem
         int w = 0;
         for (int r = 0; r < _next.Count; r++)
         {
-            if (w > 0 && PairOrder.Instance.Compare(_next[w - 1], _next[r]) == 0) continue;
+            if (w > 0 && ComparePairs(_next[w - 1], _next[r]) == 0) continue;
             _next[w++] = _next[r];
         }
         if (w < _next.Count) _next.RemoveRange(w, _next.Count - w);
@@ -434,8 +434,8 @@ public sealed class PhysicsWorld : WorldSystem
         {
             int child = 2 * root + 1;
             if (child >= count) return;
-            if (child + 1 < count && PairOrder.Instance.Compare(pairs[child], pairs[child + 1]) < 0) child++;
-            if (PairOrder.Instance.Compare(pairs[root], pairs[child]) >= 0) return;
+            if (child + 1 < count && ComparePairs(pairs[child], pairs[child + 1]) < 0) child++;
+            if (ComparePairs(pairs[root], pairs[child]) >= 0) return;
             (pairs[root], pairs[child]) = (pairs[child], pairs[root]);
             root = child;
         }
@@ -472,7 +472,7 @@ public sealed class PhysicsWorld : WorldSystem
         while (lo <= hi)
         {
             int mid = lo + (hi - lo) / 2;
-            int c = PairOrder.Instance.Compare(sorted[mid], pair);
+            int c = ComparePairs(sorted[mid], pair);
             if (c == 0) return true;
             if (c < 0) lo = mid + 1;
             else hi = mid - 1;
@@ -486,8 +486,8 @@ public sealed class PhysicsWorld : WorldSystem
         int j = 0;
         for (int i = 0; i < a.Count; i++)
         {
-            while (j < b.Count && PairOrder.Instance.Compare(b[j], a[i]) < 0) j++;
-            if (j < b.Count && PairOrder.Instance.Compare(b[j], a[i]) == 0) continue;
+            while (j < b.Count && ComparePairs(b[j], a[i]) < 0) j++;
+            if (j < b.Count && ComparePairs(b[j], a[i]) == 0) continue;
             into.Add(a[i]);
         }
     }
@@ -536,14 +536,11 @@ public sealed class PhysicsWorld : WorldSystem
 
     internal readonly record struct ContactPair(Collider A, Collider B);
 
-    private sealed class PairOrder : IComparer<ContactPair>
+    // Pairs in creation order of their first collider, then of their second. A plain method: a comparer object made at its
+    // first use landed in play.
+    private static int ComparePairs(ContactPair x, ContactPair y)
     {
-        public static readonly PairOrder Instance = new();
-
-        public int Compare(ContactPair x, ContactPair y)
-        {
-            int c = x.A.Order.CompareTo(y.A.Order);
-            return c != 0 ? c : x.B.Order.CompareTo(y.B.Order);
-        }
+        int c = x.A.Order.CompareTo(y.A.Order);
+        return c != 0 ? c : x.B.Order.CompareTo(y.B.Order);
     }
 }
