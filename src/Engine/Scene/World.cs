@@ -321,21 +321,23 @@ public sealed class World
         _updaters.EnsureCapacity(_updaters.Count + updaters);
         _lateUpdaters.EnsureCapacity(_lateUpdaters.Count + lateUpdaters);
         _cameraFollowers.EnsureCapacity(_cameraFollowers.Count + cameraFollowers);
-        for (int r = 0; r < _registries.Count; r++)
-        {
-            var registry = _registries[r];
-            int more = 0;
-            foreach (var pool in _pools.Values)
-            {
-                int spares = pool.FreeCount;
-                if (spares == 0) continue;
-                var types = pool.TreeComponentTypes;
-                for (int i = 0; i < types.Length; i++) if (registry.Accepts(types[i])) more += spares;
-            }
-            registry.Reserve(more);
-        }
+        for (int r = 0; r < _registries.Count; r++) ReserveForSpares(_registries[r]);
         Physics.Reserve(Physics.ColliderCount + colliders, Physics.BodySlots + bodies);
         Animators.Reserve(animators);
+    }
+
+    // Room in a registry for its kind's components in every spare pooled tree, so those coming alive grow it none.
+    private void ReserveForSpares(ComponentRegistry registry)
+    {
+        int more = 0;
+        foreach (var pool in _pools.Values)
+        {
+            int spares = pool.FreeCount;
+            if (spares == 0) continue;
+            var types = pool.TreeComponentTypes;
+            for (int i = 0; i < types.Length; i++) if (registry.Accepts(types[i])) more += spares;
+        }
+        registry.Reserve(more);
     }
 
     /// <summary>Spare trees a pooled template has in this world; 0 for a template not pooled here.</summary>
@@ -451,6 +453,9 @@ public sealed class World
         {
             if (!c.IsDestroyed && registry.Accepts(c)) registry.Add(c);
         }
+        // A registry first asked for after pools were warmed (a front end made once the level is built) gets the room
+        // they would have given it.
+        ReserveForSpares(registry);
         _registries.Add(registry);
         return registry;
     }

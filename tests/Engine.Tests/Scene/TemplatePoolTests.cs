@@ -228,8 +228,11 @@ public class TemplatePoolTests
         return root;
     });
 
-    [Fact]
-    public void Every_spare_tree_coming_alive_at_once_and_going_again_allocates_nothing_though_they_were_built_a_few_at_a_time()
+    // A registry asked for after the warm (say by a front end made once the level is built) needs the room as much.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_spare_tree_coming_alive_at_once_and_going_again_allocates_nothing_though_they_were_built_a_few_at_a_time(bool registryAfterWarm)
     {
         const int trees = 48;
         var template = Crates();
@@ -244,10 +247,11 @@ public class TemplatePoolTests
                     host?.Dispose();
                     host = TestWorlds.Host();
                     var world = host.World;
-                    world.Registry<Spinner>();
+                    if (!registryAfterWarm) world.Registry<Spinner>();
                     while (world.WarmPool(template, trees, most: 4) > 0)
                     {
                     }
+                    if (registryAfterWarm) world.Registry<Spinner>();
                     host.Step();
                     live.Clear();
                 },
