@@ -106,7 +106,7 @@ public sealed class PhysicsWorld : WorldSystem
             var c = _candidates[i].Collider;
             if (Accepts(c, mask) && ShapeMath.OverlapsSphere(in c.Shape, center, radius)) ReferenceLists.Append(results, c);
         }
-        SortByCreation(CollectionsMarshal.AsSpan(results));
+        HeapSort.Sort(CollectionsMarshal.AsSpan(results), default(ByCreation));
         return results.Count;
     }
 
@@ -404,7 +404,7 @@ public sealed class PhysicsWorld : WorldSystem
                 _next.Add(c.Order < o.Order ? new ContactPair(c, o) : new ContactPair(o, c));
             }
         }
-        SortPairs(CollectionsMarshal.AsSpan(_next));
+        HeapSort.Sort(CollectionsMarshal.AsSpan(_next), default(ByPair));
         // Two triggers find their pair twice.
         int w = 0;
         for (int r = 0; r < _next.Count; r++)
@@ -413,56 +413,6 @@ public sealed class PhysicsWorld : WorldSystem
             _next[w++] = _next[r];
         }
         if (w < _next.Count) _next.RemoveRange(w, _next.Count - w);
-    }
-
-    // The pairs sorted in place by a heap sort of our own: the runtime's sort and binary search allocated now and then in
-    // play (the first sort of many pairs, the first search). Equal pairs are the same pair, so the order is the same as any
-    // sort's.
-    private static void SortPairs(Span<ContactPair> pairs)
-    {
-        for (int i = pairs.Length / 2 - 1; i >= 0; i--) SiftDown(pairs, i, pairs.Length);
-        for (int end = pairs.Length - 1; end > 0; end--)
-        {
-            (pairs[0], pairs[end]) = (pairs[end], pairs[0]);
-            SiftDown(pairs, 0, end);
-        }
-    }
-
-    private static void SiftDown(Span<ContactPair> pairs, int root, int count)
-    {
-        while (true)
-        {
-            int child = 2 * root + 1;
-            if (child >= count) return;
-            if (child + 1 < count && ComparePairs(pairs[child], pairs[child + 1]) < 0) child++;
-            if (ComparePairs(pairs[root], pairs[child]) >= 0) return;
-            (pairs[root], pairs[child]) = (pairs[child], pairs[root]);
-            root = child;
-        }
-    }
-
-    // The colliders in creation order, by a heap sort of our own as the pairs are. Orders are unique.
-    private static void SortByCreation(Span<Collider> colliders)
-    {
-        for (int i = colliders.Length / 2 - 1; i >= 0; i--) SiftDown(colliders, i, colliders.Length);
-        for (int end = colliders.Length - 1; end > 0; end--)
-        {
-            (colliders[0], colliders[end]) = (colliders[end], colliders[0]);
-            SiftDown(colliders, 0, end);
-        }
-    }
-
-    private static void SiftDown(Span<Collider> colliders, int root, int count)
-    {
-        while (true)
-        {
-            int child = 2 * root + 1;
-            if (child >= count) return;
-            if (child + 1 < count && colliders[child].Order < colliders[child + 1].Order) child++;
-            if (colliders[root].Order >= colliders[child].Order) return;
-            (colliders[root], colliders[child]) = (colliders[child], colliders[root]);
-            root = child;
-        }
     }
 
     // Whether a sorted list holds the pair.
@@ -542,5 +492,16 @@ public sealed class PhysicsWorld : WorldSystem
     {
         int c = x.A.Order.CompareTo(y.A.Order);
         return c != 0 ? c : x.B.Order.CompareTo(y.B.Order);
+    }
+
+    private readonly struct ByPair : IComparer<ContactPair>
+    {
+        public int Compare(ContactPair x, ContactPair y) => ComparePairs(x, y);
+    }
+
+    // Orders are unique, so any sort gives the same order.
+    private readonly struct ByCreation : IComparer<Collider>
+    {
+        public int Compare(Collider? x, Collider? y) => x!.Order.CompareTo(y!.Order);
     }
 }
