@@ -468,15 +468,7 @@ public class TweenTests
         var o = world.CreateObject("o");
         world.Tweens.Reserve(200);
         // Each try places 20 sequences of two tweens each that stay live: every one a storage it has not held a sequence in.
-        long bytes = Allocations.Least(() =>
-        {
-            for (int i = 0; i < 20; i++)
-            {
-                world.Tweens.Sequence()
-                    .Append(o.Transform.TweenPositionY(i, 50f))
-                    .Append(o.Transform.TweenPositionY(0f, 50f));
-            }
-        });
+        long bytes = Allocations.Least(() => PlaceSequences(world, o));
         Assert.Equal(0, bytes);
         Assert.Equal(200, world.Tweens.PoolSize);
     }
@@ -493,15 +485,18 @@ public class TweenTests
         Assert.Equal(60, world.Tweens.PoolSize);
         // The first try places 20 sequences of two tweens in that storage; later tries need new storage, so the least is
         // the first's.
-        long bytes = Allocations.Least(() =>
-        {
-            for (int i = 0; i < 20; i++)
-            {
-                world.Tweens.Sequence()
-                    .Append(o.Transform.TweenPositionY(i, 50f))
-                    .Append(o.Transform.TweenPositionY(0f, 50f));
-            }
-        });
+        long bytes = Allocations.Least(() => PlaceSequences(world, o));
         Assert.Equal(0, bytes);
+    }
+
+    // Twenty sequences of two tweens each, left live.
+    private static void PlaceSequences(World world, SceneObject o)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            world.Tweens.Sequence()
+                .Append(o.Transform.TweenPositionY(i, 50f))
+                .Append(o.Transform.TweenPositionY(0f, 50f));
+        }
     }
 }
