@@ -15,6 +15,10 @@ public abstract class StepRoutine : IEnumerator<Wait>
     /// <summary>Whether its last start still runs.</summary>
     public bool IsRunning => _running;
 
+    /// <summary>The kept steps when they are idle, else a new set of them: a start while the kept ones still run then runs
+    /// beside them, as a second routine would, instead of stopping them.</summary>
+    public static T IdleOrNew<T>(T kept) where T : StepRoutine, new() => kept._running ? new T() : kept;
+
     /// <summary>Starts the steps from the first as a routine of the owner; the first runs at once.</summary>
     protected Routine StartOn(Component owner)
     {

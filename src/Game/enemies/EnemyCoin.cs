@@ -49,8 +49,7 @@ public sealed class EnemyCoin : Component
         _coinHolder = coinHolder;
         _trail = GetComponentInChildren<Trail>();
         // A coin already flying is sent on a second flight of its own steps.
-        var flight = _flight.IsRunning ? new Flight() : _flight;
-        flight.Start(this);
+        StepRoutine.IdleOrNew(_flight).Start(this);
     }
 
     // Jump out to a random spot on the floor around the enemy; the seconds the jump lasts.

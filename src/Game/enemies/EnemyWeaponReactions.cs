@@ -72,7 +72,6 @@ public partial class Enemy
     /// <summary>Hay and banana: knocked back, slips, stunned, stands, then walks on provoked.</summary>
     private sealed class StunnedSteps : StepRoutine<Enemy>
     {
-
         protected override Wait? Step(int step)
         {
             var enemy = Owner;

@@ -96,13 +96,12 @@ public class Level : Component
             aim.AllignAimOnMove(ALLIGN_AIM_TIME);
         }
 
-        (_pause.IsRunning ? new PauseSteps() : _pause).Start(this);
+        StepRoutine.IdleOrNew(_pause).Start(this);
     }
 
     /// <summary>The pause after a cleared room, then the move on.</summary>
     private sealed class PauseSteps : StepRoutine<Level>
     {
-
         protected override Wait? Step(int step)
         {
             if (step == 0) return Wait.ForSeconds(PAUSE_AFTER_ROOM);
@@ -118,13 +117,12 @@ public class Level : Component
             GameProgress.Win();
             return;
         }
-        (_move.IsRunning ? new MoveSteps() : _move).Start(this);
+        StepRoutine.IdleOrNew(_move).Start(this);
     }
 
     /// <summary>The move into the current room, then its start.</summary>
     private sealed class MoveSteps : StepRoutine<Level>
     {
-
         protected override Wait? Step(int step)
         {
             var level = Owner;

@@ -25,7 +25,7 @@ public class TutorialExtention_WaitTime : TutorialExtention
         _instance.Set(World, this);
         // The routine belongs to this extension: hiding the overlay stops it, and its event is not raised. Its steps are
         // kept and run again, so showing the overlay makes no iterator.
-        (_timer.IsRunning ? new Timer() : _timer).Start(this);
+        StepRoutine.IdleOrNew(_timer).Start(this);
     }
 
     private readonly Timer _timer = new();

@@ -38,7 +38,7 @@ public sealed class WinScreen : Component
     public void SetCoinsCount(int count)
     {
         // A count-up still running is left to run on beside a new one, as a routine of its own would be.
-        (_countUp.IsRunning ? new CountUp() : _countUp).Start(this, count);
+        StepRoutine.IdleOrNew(_countUp).Start(this, count);
     }
 
     public void SetProgress(float progressPlus, float oldProgress)

@@ -78,7 +78,6 @@ public abstract class Weapon : Component
     /// <summary>A weapon's course as routine steps.</summary>
     private sealed class Course : StepRoutine<Weapon>
     {
-
         protected override Wait? Step(int step) => Owner.CourseStep(step);
     }
 }
